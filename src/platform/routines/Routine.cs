@@ -1,0 +1,164 @@
+using System.Collections;
+using Platform.Core;
+
+namespace Platform.Routines;
+
+/// <summary>A running routine: an iterator resumed once per frame (or per physics step, or at the end of a frame).</summary>
+public sealed class Routine
+{
+    internal enum WaitKind { None, Frame, Seconds, RealSeconds, FixedStep, EndOfFrame, Routine, Until }
+
+    /// <summary>A handle that has already ended (a routine refused on an inactive object).</summary>
+    public static Routine Finished { get; } = new(null, null, null) { IsDone = true };
+
+    readonly RoutineScheduler? _scheduler;
+    IEnumerator?[] _stack = new IEnumerator?[4];
+    int _depth;
+    internal WaitKind Kind;
+    internal double ResumeAt;
+    internal int YieldFrame;
+    internal long YieldFixedStep;
+    internal Routine? Awaited;
+    internal Func<bool>? Until;
+    List<Routine>? _waiters;
+    bool _stepping;
+
+    internal Routine(RoutineScheduler? scheduler, Behaviour? owner, IEnumerator? body)
+    {
+        _scheduler = scheduler;
+        Owner = owner;
+        if (body is not null) _stack[_depth++] = body;
+    }
+
+    public Behaviour? Owner { get; }
+
+    public bool IsDone { get; private set; }
+    public bool IsRunning => !IsDone;
+
+    /// <summary>Ends this routine. A routine it waits on keeps running; routines waiting on this one resume.</summary>
+    public void Stop()
+    {
+        if (IsDone) return;
+        Finish();
+    }
+
+    void Finish()
+    {
+        IsDone = true;
+        for (int i = 0; i < _depth; i++) _stack[i] = null;
+        _depth = 0;
+        if (Awaited is not null)
+        {
+            Awaited.RemoveWaiter(this);
+            Awaited = null;
+        }
+        Until = null;
+        if (Owner is not null) Owner.RoutineCount--;
+        _scheduler?.MarkDirty();
+        var waiters = _waiters;
+        if (waiters is null) return;
+        _waiters = null;
+        foreach (var w in waiters)
+        {
+            if (w.IsDone || !ReferenceEquals(w.Awaited, this)) continue;
+            w.Awaited = null;
+            w.Step();
+        }
+    }
+
+    void AddWaiter(Routine r) => (_waiters ??= new List<Routine>(2)).Add(r);
+
+    void RemoveWaiter(Routine r) => _waiters?.Remove(r);
+
+    /// <summary>Runs the routine up to its next wait.</summary>
+    internal void Step()
+    {
+        if (IsDone || _stepping || _scheduler is null) return;
+        _stepping = true;
+        try
+        {
+            while (!IsDone)
+            {
+                var top = _stack[_depth - 1]!;
+                bool moved;
+                try
+                {
+                    moved = top.MoveNext();
+                }
+                catch (Exception e)
+                {
+                    _scheduler.Engine.Log.Error($"Routine of {Owner?.GetType().Name ?? "?"} on '{Owner?.Name}' failed: {e}");
+                    Finish();
+                    return;
+                }
+                if (IsDone) return;
+                if (!moved)
+                {
+                    _stack[--_depth] = null;
+                    if (_depth == 0)
+                    {
+                        Finish();
+                        return;
+                    }
+                    continue;
+                }
+                if (Park(top.Current)) return;
+            }
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    /// <summary>Records what the routine waits for; false when it should go on at once.</summary>
+    bool Park(object? yielded)
+    {
+        var time = _scheduler!.Engine.Time;
+        YieldFrame = time.FrameCount;
+        switch (yielded)
+        {
+            case null:
+                Kind = WaitKind.Frame;
+                return true;
+            case WaitSeconds s:
+                Kind = WaitKind.Seconds;
+                ResumeAt = time.TimeAsDouble + s.Seconds;
+                return true;
+            case WaitRealSeconds s:
+                Kind = WaitKind.RealSeconds;
+                ResumeAt = time.RealtimeAsDouble + s.Seconds;
+                return true;
+            case Routine r:
+                if (r.IsDone || ReferenceEquals(r, this)) return false;
+                Kind = WaitKind.Routine;
+                Awaited = r;
+                r.AddWaiter(this);
+                return true;
+            case IEnumerator nested:
+                if (_depth == _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
+                _stack[_depth++] = nested;
+                return false;
+            case WaitUntil u:
+                if (u.Condition()) return false;
+                Kind = WaitKind.Until;
+                Until = u.Condition;
+                return true;
+            default:
+                if (ReferenceEquals(yielded, Wait.FixedStep))
+                {
+                    Kind = WaitKind.FixedStep;
+                    YieldFixedStep = time.FixedStepCount;
+                    return true;
+                }
+                if (ReferenceEquals(yielded, Wait.EndOfFrame))
+                {
+                    Kind = WaitKind.EndOfFrame;
+                    return true;
+                }
+                // Anything else waits a frame, as a phone engine does with unknown yields.
+                Kind = WaitKind.Frame;
+                return true;
+        }
+    }
+}
