@@ -23,7 +23,7 @@ public sealed partial class Scene
                 {
                     _delayedDestroy.RemoveAt(i--);
                 }
-                else if (now >= at)
+                else if (now >= at - Routines.RoutineScheduler.TimeTolerance)
                 {
                     _delayedDestroy.RemoveAt(i--);
                     _destroyQueue.Add(obj);

@@ -6,6 +6,9 @@ namespace Platform.Routines;
 /// <summary>Keeps an engine's routines and resumes them at their points of the frame, in start order.</summary>
 public sealed class RoutineScheduler
 {
+    /// <summary>Frame times are float sums; a wait due within this many seconds counts as due.</summary>
+    internal const double TimeTolerance = 1e-5;
+
     readonly List<Routine> _routines = new();
     bool _dirty;
 
@@ -61,10 +64,10 @@ public sealed class RoutineScheduler
                     r.Step();
                     break;
                 case Routine.WaitKind.Seconds:
-                    if (now >= r.ResumeAt - 1e-9) r.Step();
+                    if (now >= r.ResumeAt - TimeTolerance) r.Step();
                     break;
                 case Routine.WaitKind.RealSeconds:
-                    if (real >= r.ResumeAt - 1e-9) r.Step();
+                    if (real >= r.ResumeAt - TimeTolerance) r.Step();
                     break;
                 case Routine.WaitKind.Until:
                     if (CheckUntil(r)) r.Step();

@@ -1,0 +1,275 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Routines;
+
+namespace Platform.Tests.Core;
+
+public class RoutineTests
+{
+    sealed class Host : Behaviour
+    {
+    }
+
+    static (Engine, Host) Make()
+    {
+        var engine = new Engine();
+        var host = new GameObject("host").AddComponent<Host>();
+        return (engine, host);
+    }
+
+    static IEnumerator Steps(List<string> log, params object?[] waits)
+    {
+        for (int i = 0; i < waits.Length; i++)
+        {
+            log.Add("step " + i);
+            yield return waits[i];
+        }
+        log.Add("end");
+    }
+
+    [Fact]
+    public void Starting_runs_the_first_step_at_once()
+    {
+        var (_, host) = Make();
+        var log = new List<string>();
+        var r = host.StartRoutine(Steps(log, (object?)null));
+        Assert.Equal(new[] { "step 0" }, log);
+        Assert.True(r.IsRunning);
+    }
+
+    [Fact]
+    public void A_frame_wait_resumes_next_frame_not_the_same_one()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        host.StartRoutine(Steps(log, null, null));
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "step 0", "step 1" }, log);
+        engine.Step(0.016f);
+        Assert.Equal("end", log[^1]);
+    }
+
+    [Fact]
+    public void Seconds_wait_on_game_time_and_real_seconds_on_real_time()
+    {
+        var (engine, host) = Make();
+        engine.Time.TimeScale = 0.5f;
+        var game = new List<string>();
+        var real = new List<string>();
+        host.StartRoutine(Steps(game, Wait.Seconds(0.1f)));
+        host.StartRoutine(Steps(real, Wait.RealSeconds(0.1f)));
+        for (int i = 0; i < 5; i++) engine.Step(0.02f);
+        Assert.Equal("end", real[^1]);
+        Assert.Equal("step 0", game[^1]);
+        for (int i = 0; i < 5; i++) engine.Step(0.02f);
+        Assert.Equal("end", game[^1]);
+    }
+
+    [Fact]
+    public void A_zero_second_wait_still_waits_one_frame()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        host.StartRoutine(Steps(log, Wait.Seconds(0f)));
+        Assert.Single(log);
+        engine.Step(0.016f);
+        Assert.Equal("end", log[^1]);
+    }
+
+    [Fact]
+    public void A_fixed_step_wait_resumes_after_each_physics_step()
+    {
+        var (engine, host) = Make();
+        var journal = new List<string>();
+        engine.AddSystem(new HookProbe(journal));
+        host.StartRoutine(FixedLoop(journal, 3));
+        engine.Step(0.04f);
+        Assert.Equal(new[] { "AfterInput", "Physics", "fixed", "Physics", "fixed", "AfterUpdate", "Draw" }, journal);
+    }
+
+    static IEnumerator FixedLoop(List<string> journal, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            yield return Wait.FixedStep;
+            journal.Add("fixed");
+        }
+    }
+
+    [Fact]
+    public void End_of_frame_waits_resume_after_the_frame_is_drawn()
+    {
+        var (engine, host) = Make();
+        var journal = new List<string>();
+        engine.AddSystem(new HookProbe(journal));
+        host.StartRoutine(EndOfFrame(journal));
+        engine.Step(0.01f);
+        Assert.Equal(new[] { "AfterInput", "AfterUpdate", "Draw", "end of frame" }, journal);
+    }
+
+    static IEnumerator EndOfFrame(List<string> journal)
+    {
+        yield return Wait.EndOfFrame;
+        journal.Add("end of frame");
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_another_resumes_when_that_one_ends()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var inner = host.StartRoutine(Steps(log, null, null));
+        host.StartRoutine(Waiter(log, inner));
+        Assert.Equal(new[] { "step 0", "waiting" }, log);
+        engine.Step(0.016f);
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "step 0", "waiting", "step 1", "end", "resumed" }, log);
+    }
+
+    static IEnumerator Waiter(List<string> log, Routine other)
+    {
+        log.Add("waiting");
+        yield return other;
+        log.Add("resumed");
+    }
+
+    [Fact]
+    public void Stopping_a_waiting_routine_keeps_the_one_it_waits_on_alive()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var inner = host.StartRoutine(Steps(log, null, null, null));
+        var outer = host.StartRoutine(Waiter(log, inner));
+        host.StopRoutine(outer);
+        Assert.False(outer.IsRunning);
+        engine.Step(0.016f);
+        engine.Step(0.016f);
+        engine.Step(0.016f);
+        Assert.True(inner.IsDone);
+        Assert.Contains("end", log);
+        Assert.DoesNotContain("resumed", log);
+    }
+
+    [Fact]
+    public void Nested_enumerators_run_their_first_step_at_once_and_return_to_the_caller()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        host.StartRoutine(Outer(log));
+        Assert.Equal(new[] { "outer", "step 0" }, log);
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "outer", "step 0", "end", "outer again" }, log);
+    }
+
+    static IEnumerator Outer(List<string> log)
+    {
+        log.Add("outer");
+        yield return Steps(log, (object?)null);
+        log.Add("outer again");
+    }
+
+    [Fact]
+    public void Routines_end_when_their_object_is_deactivated_or_destroyed()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var a = host.StartRoutine(Steps(log, null, null));
+        host.GameObject.SetActive(false);
+        Assert.True(a.IsDone);
+        host.GameObject.SetActive(true);
+        var b = host.StartRoutine(Steps(log, null, null));
+        EngineObject.Destroy(host.GameObject);
+        Assert.True(b.IsRunning);
+        engine.Step(0.016f);
+        Assert.True(b.IsDone);
+    }
+
+    [Fact]
+    public void Disabling_the_component_does_not_stop_its_routines()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var r = host.StartRoutine(Steps(log, (object?)null));
+        host.Enabled = false;
+        engine.Step(0.016f);
+        Assert.True(r.IsDone);
+        Assert.Equal("end", log[^1]);
+    }
+
+    [Fact]
+    public void No_routine_starts_on_an_inactive_object()
+    {
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        var engine = new Engine(log);
+        var host = new GameObject("sleepy").AddComponent<Host>();
+        host.GameObject.SetActive(false);
+        var lines = new List<string>();
+        var r = host.StartRoutine(Steps(lines, (object?)null));
+        Assert.True(r.IsDone);
+        Assert.Empty(lines);
+        Assert.True(sink.Contains("sleepy", LogLevel.Warning));
+        engine.Step(0.016f);
+    }
+
+    [Fact]
+    public void A_routine_that_throws_is_logged_and_ends()
+    {
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        var engine = new Engine(log);
+        var host = new GameObject("h").AddComponent<Host>();
+        var r = host.StartRoutine(Throws());
+        engine.Step(0.016f);
+        Assert.True(r.IsDone);
+        Assert.True(sink.Contains("kaput", LogLevel.Error));
+    }
+
+    static IEnumerator Throws()
+    {
+        yield return null;
+        throw new InvalidOperationException("kaput");
+    }
+
+    [Fact]
+    public void Wait_until_checks_once_per_frame()
+    {
+        var (engine, host) = Make();
+        int checks = 0;
+        bool open = false;
+        var log = new List<string>();
+        var until = new WaitUntil(() => { checks++; return open; });
+        host.StartRoutine(Steps(log, until));
+        Assert.Equal(1, checks);
+        engine.Step(0.016f);
+        engine.Step(0.016f);
+        Assert.Equal(3, checks);
+        open = true;
+        engine.Step(0.016f);
+        Assert.Equal("end", log[^1]);
+    }
+
+    [Fact]
+    public void Routines_resume_in_start_order()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        host.StartRoutine(Named(log, "a"));
+        host.StartRoutine(Named(log, "b"));
+        host.StartRoutine(Named(log, "c"));
+        log.Clear();
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "a", "b", "c" }, log);
+    }
+
+    static IEnumerator Named(List<string> log, string name)
+    {
+        while (true)
+        {
+            log.Add(name);
+            yield return null;
+        }
+    }
+}
