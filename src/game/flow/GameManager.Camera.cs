@@ -1,0 +1,114 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Math;
+
+namespace Game.Flow;
+
+public sealed partial class GameManager
+{
+    protected override void LateUpdate() => UpdateCamera(Engine.Time.DeltaTime);
+
+    /// <summary>Eases the camera toward the current placement; runs after every per-frame update.</summary>
+    internal void UpdateCamera(float dt)
+    {
+        if (isCameraManualControl || mainCamera is null || nowScenePlan is null) return;
+        var plan = nowScenePlan.NowCameraPlan;
+        if (plan is null) return;
+        var cam = mainCamera.Transform;
+        var P = plan.Transform.Position;
+        var R = plan.Transform.LocalRotation;
+        float k = MathX.Clamp01(plan.cameraPosSpeed * dt);
+        float r = plan.cameraRotSpeed * dt;
+        nowScenePlan.accumTime += dt;
+        float t = nowScenePlan.accumTime;
+        var C = cam.Position;
+        var T = P;
+        var Q = R;
+        bool instantRotation = false;
+        var stage = stageManager?.nowStageName ?? StageName.None;
+        var round = stageManager?.NowRound;
+
+        switch (nowScenePlan.sceneName)
+        {
+            case SceneName.Initialize:
+                T = C;
+                Q = Quaternion.Identity;
+                instantRotation = true;
+                break;
+            case SceneName.InGame_Mugungwha:
+            case SceneName.InGame_Dalgona:
+            case SceneName.InGame_TugOfWar:
+            case SceneName.InGame_GlassBridge:
+            case SceneName.InGame_OddOrEven:
+            case SceneName.InGame_TarrowBattle:
+                if (round?.InGameCameraOffset is Vector3 add) T = P + add;
+                break;
+            case SceneName.TapToStart:
+                if (stage == StageName.TugOfWar && round?.TapToStartCameraOffset is Vector3 center) T = P + center;
+                k = 1f;
+                r = 1f;
+                break;
+            case SceneName.LevelClear:
+                if ((stage == StageName.Mugungwha || stage == StageName.GlassBridge) && round?.PlayerPosition is Vector3 pp) T = P + pp;
+                break;
+            case SceneName.Fail:
+                switch (stage)
+                {
+                    case StageName.Mugungwha when round?.PlayerCenter is Vector3 c:
+                        T = new Vector3(c.X + 9f * MathF.Cos(0.5f * t), c.Y + MathX.Lerp(10f, 12f, 0.2f * t), c.Z + 9f * MathF.Sin(0.5f * t));
+                        Q = MathX.LookRotation(c - T, Vector3.UnitY);
+                        break;
+                    case StageName.Dalgona:
+                        Q = R * MathX.AngleAxis(15f * MathF.Sin(0.75f * t), Vector3.UnitY);
+                        break;
+                    case StageName.GlassBridge when round?.PlayerBodyCenter is Vector3 b:
+                        T = P + new Vector3(b.X, 0f, b.Z);
+                        break;
+                    case StageName.TarrowBattle when round?.PlayerBodyCenter is Vector3 b:
+                        T = P + b;
+                        break;
+                }
+                break;
+        }
+
+        var newPos = C + (T - C) * k;
+        var newRot = instantRotation ? Q : MathX.Lerp(cam.LocalRotation, Q, r);
+        cam.Position = newPos + cameraShakeOffset;
+        cam.LocalRotation = newRot;
+        if (useDynamicFov) mainCamera.FieldOfView = MathX.Lerp(mainCamera.FieldOfView, standardFov + plan.fovOffset, dt * plan.fovSpeed);
+        if (renderPipeline is not null) renderPipeline.ShadowDistance = MathX.Lerp(renderPipeline.ShadowDistance, plan.shadowMaxDist, 0.2f);
+    }
+
+    /// <summary>(Re)starts the shake: a fresh random offset of that radius every frame, then 0.1 s back to zero.</summary>
+    public void CameraShake(float shakeRadius, float shakeSec)
+    {
+        StopRoutine(nowCameraShakingRoutine);
+        nowCameraShakingRoutine = StartRoutine(CameraShakeRoutine(shakeRadius, shakeSec));
+    }
+
+    IEnumerator CameraShakeRoutine(float shakeRadius, float shakeSec)
+    {
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Engine.Time.DeltaTime;
+            cameraShakeOffset = shakeRadius * Engine.Random.OnUnitSphere();
+            if (elapsed / shakeSec > 1f) break;
+            yield return null;
+        }
+        elapsed = 0f;
+        const float returnTime = 0.1f;
+        while (true)
+        {
+            elapsed += Engine.Time.DeltaTime;
+            float u = elapsed / returnTime;
+            cameraShakeOffset += (Vector3.Zero - cameraShakeOffset) * MathX.Clamp01(u);
+            if (u > 1f)
+            {
+                cameraShakeOffset = Vector3.Zero;
+                yield break;
+            }
+            yield return null;
+        }
+    }
+}

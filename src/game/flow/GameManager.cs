@@ -1,0 +1,257 @@
+using System.Collections;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Routines;
+
+namespace Game.Flow;
+
+/// <summary>
+/// The conductor: switches the logical scenes, runs each scene's entry work as a routine, and moves the single
+/// camera toward what the current scene and round call for (see GameManager.Camera.cs).
+/// </summary>
+public sealed partial class GameManager : Behaviour
+{
+    [ThreadStatic] static GameManager? _instance;
+
+    public const string SameSceneWarning = "현재 스텝과 같은 스텝으로 이동하려는 시도";
+    public const string MissingPlanSuffix = "에는 ScenePlan 이 없어서 등록할수 없습니다";
+    public const string NoSavedStageWarning = "recent unique str으로 스테이지를 찾을수 없었기 때문에, 무궁화로 시작합니다.";
+
+    public PlayerController? playerController;
+    public StageManager? stageManager;
+    public Light? mainLight;
+    public bool useDynamicFov;
+    public float standardFov = 60f;
+    public List<ScenePlan> scenePlans = new();
+    public bool isCameraManualControl;
+    public ScenePlan? previousScenePlan;
+    public ScenePlan? nowScenePlan;
+    public Camera? mainCamera;
+    public List<GameObject> allSceneObjects = new();
+    public RenderSettings? renderPipeline;
+    public Routine? nowCameraShakingRoutine;
+    public System.Numerics.Vector3 cameraShakeOffset;
+
+    /// <summary>Every accepted switch, in order; the run summary reports it.</summary>
+    public readonly List<SceneName> enteredScenes = new();
+
+    public static GameManager? Instance => SceneSingleton.Get(ref _instance);
+
+    protected override void Awake()
+    {
+        renderPipeline = RenderSettings.Of(Engine);
+        Engine.Time.TargetFrameRate = 300;
+        mainCamera = Camera.Main;
+        stageManager = StageManager.Instance;
+        playerController = PlayerController.Instance;
+        RegisterScenePlans();
+    }
+
+    protected override void Start()
+    {
+        RegisterAllSceneObjects();
+        MakeScene(SceneName.Initialize);
+        var data = DataManager.Instance;
+        if (data is not null) data.GameTurnOnCount_LOCAL = data.GameTurnOnCount_LOCAL + 1;
+    }
+
+    public bool SceneEquals(SceneName sceneName) => nowScenePlan is not null && nowScenePlan.sceneName == sceneName;
+
+    public ScenePlan? GetScenePlan(SceneName sceneName)
+    {
+        foreach (var p in scenePlans)
+            if (p.sceneName == sceneName) return p;
+        return null;
+    }
+
+    public void RegisterScenePlans()
+    {
+        scenePlans = new List<ScenePlan>();
+        foreach (var child in Transform.Children)
+        {
+            var plan = child.GameObject.GetComponent<ScenePlan>();
+            if (plan is null)
+            {
+                Engine.Log.Error(child.Name + MissingPlanSuffix);
+                continue;
+            }
+            scenePlans.Add(plan);
+        }
+    }
+
+    public void RegisterAllSceneObjects()
+    {
+        allSceneObjects = new List<GameObject>();
+        foreach (var plan in scenePlans)
+            foreach (var o in plan.sceneObjects)
+                if (o is not null && !allSceneObjects.Contains(o)) allSceneObjects.Add(o);
+    }
+
+    /// <summary>Shows exactly the listed objects among those the plans name; null hides them all.</summary>
+    public void SetUI(List<GameObject>? list)
+    {
+        Game.UI.UIManager.Instance?.RefreshAllUI();
+        foreach (var o in allSceneObjects)
+        {
+            if (o == null) continue;
+            Game.UI.Kit.StaticMethod.CustomSetActive(o, list is not null && list.Contains(o));
+        }
+    }
+
+    public void MakeScene(SceneName targetSceneName)
+    {
+        if (nowScenePlan is not null && nowScenePlan.sceneName == targetSceneName)
+        {
+            Engine.Log.Warning(SameSceneWarning);
+            return;
+        }
+        var plan = GetScenePlan(targetSceneName);
+        if (plan is null)
+        {
+            // The game never asks for a scene it has no plan for; refuse rather than leave the flow without one.
+            Engine.Log.Warning($"{targetSceneName} 의 ScenePlan 이 등록되지 않아서 이동할수 없습니다");
+            return;
+        }
+        plan.InitializeThisScenePlan();
+        GC.Collect();
+        previousScenePlan = nowScenePlan;
+        nowScenePlan = plan;
+        enteredScenes.Add(targetSceneName);
+        StartRoutine(MakeSceneRoutine(plan));
+    }
+
+    IEnumerator MakeSceneRoutine(ScenePlan target)
+    {
+        Engine.Log.Info("step : " + target.sceneName + "에 들어왔습니다");
+        SetUI(target.sceneObjects);
+        var ui = Game.UI.UIManager.Instance;
+        var data = DataManager.Instance;
+        var stages = stageManager;
+        switch (target.sceneName)
+        {
+            case SceneName.Initialize:
+                if (ui is not null) yield return ui.StartRoutine(ui.BlackPanelRoutine(true, 0.6f));
+                if (stages?.stageEnv is not null) Game.UI.Kit.StaticMethod.DestroyAllChildren(stages.stageEnv);
+                if (stages?.notImprotantEnv is not null) Game.UI.Kit.StaticMethod.DestroyAllChildren(stages.notImprotantEnv);
+                MakeScene(SceneName.ConsistStage);
+                break;
+
+            case SceneName.ConsistStage:
+            {
+                if (stages is null) break;
+                var plan = stages.GetStagePlan(data?.RecentStageUniqueStr_LOCAL);
+                if (plan is null)
+                {
+                    Engine.Log.Warning(NoSavedStageWarning);
+                    plan = stages.GetStagePlan(StageName.Mugungwha);
+                }
+                if (plan is null)
+                {
+                    // A stage list without the red-light round cannot start; stay here rather than crash.
+                    Engine.Log.Error("무궁화 StagePlan 이 없어서 스테이지를 만들수 없습니다");
+                    break;
+                }
+                if (!stages.ConsistStage(plan.stageName)) break;
+                MakeScene(SceneName.TapToStart);
+                break;
+            }
+
+            case SceneName.TapToStart:
+            {
+                var ready = stages?.GetStagePlan(stages.nowStageName);
+                if (ready is null) break;
+                ui?.ChangeSkyBox(ready.skyBoxTypeName);
+                target.nowCameraIndex = ready.cameraIndexToUse;
+                if (ui is not null) yield return ui.StartRoutine(ui.BlackPanelRoutine(false, 0.6f));
+                yield return StartRoutine(AwaitMouseButtonDownRoutine());
+                MakeScene(ready.relatedSceneName);
+                break;
+            }
+
+            case SceneName.InGame_Mugungwha:
+            case SceneName.InGame_Dalgona:
+            case SceneName.InGame_OddOrEven:
+            case SceneName.InGame_TugOfWar:
+            case SceneName.InGame_GlassBridge:
+            case SceneName.InGame_TarrowBattle:
+            {
+                var round = stages?.GetRound(RoundOf(target.sceneName));
+                if (round is null)
+                {
+                    Engine.Log.Error(target.sceneName + " 의 라운드가 만들어지지 않았습니다");
+                    break;
+                }
+                yield return round.StartRoutine(round.InGameRoutine());
+                break;
+            }
+
+            case SceneName.LevelClear:
+            case SceneName.Fail:
+            {
+                var p = stages?.GetStagePlan(stages.nowStageName);
+                if (p is not null) target.nowCameraIndex = p.cameraIndexToUse;
+                break;
+            }
+
+            case SceneName.LevelClearAfter:
+            {
+                if (stages is null) break;
+                var s = stages.nowStageName;
+                var p = stages.GetStagePlan(s);
+                if (p is not null) p.analytics_attempts = 0;
+                var next = stages.GetNextStagePlan(s);
+                if (data is not null)
+                {
+                    if (next is not null) data.RecentStageUniqueStr_LOCAL = next.stageUniqueStr;
+                    data.StageIndex_LOCAL = data.StageIndex_LOCAL + 1;
+                }
+                if (ui is not null) yield return ui.StartRoutine(ui.BlackPanelRoutine(true, 0.3f));
+                yield return Wait.Seconds(1f);
+                MakeScene(SceneName.Initialize);
+                break;
+            }
+
+            case SceneName.LevelFailAfter:
+            {
+                var p = stages?.GetStagePlan(stages.nowStageName);
+                if (p is not null) p.analytics_attempts++;
+                if (ui is not null) yield return ui.StartRoutine(ui.BlackPanelRoutine(true, 0.3f));
+                yield return Wait.Seconds(1f);
+                MakeScene(SceneName.Initialize);
+                break;
+            }
+        }
+        yield return null;
+    }
+
+    /// <summary>The round whose in-game scene this is.</summary>
+    public static StageName RoundOf(SceneName scene) => scene switch
+    {
+        SceneName.InGame_Mugungwha => StageName.Mugungwha,
+        SceneName.InGame_Dalgona => StageName.Dalgona,
+        SceneName.InGame_OddOrEven => StageName.OddOrEven,
+        SceneName.InGame_TugOfWar => StageName.TugOfWar,
+        SceneName.InGame_GlassBridge => StageName.GlassBridge,
+        SceneName.InGame_TarrowBattle => StageName.TarrowBattle,
+        _ => StageName.None,
+    };
+
+    /// <summary>Ends in the first frame in which the primary pointer goes down, checked first when started.</summary>
+    public IEnumerator AwaitMouseButtonDownRoutine()
+    {
+        while (!Engine.Input.GetMouseButtonDown(0)) yield return null;
+    }
+
+    public IEnumerator AwaitGetKeyDownRoutine(Platform.Input.Key key)
+    {
+        while (!Engine.Input.GetKeyDown(key)) yield return null;
+    }
+
+    public IEnumerator AwaitSpaceIfEditor(float f)
+    {
+        yield return Wait.Seconds(f);
+    }
+
+    public static float CalcVertivalFOV(float hFOVInDeg, float aspectRatio) =>
+        2f * MathF.Atan(MathF.Tan(hFOVInDeg * MathF.PI / 180f / 2f) / aspectRatio) * 180f / MathF.PI;
+}

@@ -1,0 +1,16 @@
+using Platform.Core;
+
+namespace Game.Flow;
+
+/// <summary>The four layer masks the rounds cast and sort by.</summary>
+public sealed class LayerManager : Behaviour
+{
+    [ThreadStatic] static LayerManager? _instance;
+
+    public LayerMask bottomLayerMask;
+    public LayerMask participantLayerMask;
+    public LayerMask dalgonaPieceLayerMask;
+    public LayerMask collidedWithBottomLayer;
+
+    public static LayerManager? Instance => SceneSingleton.Get(ref _instance);
+}

@@ -1,0 +1,7 @@
+namespace Game.Flow;
+
+public enum SkyBoxTypeName
+{
+    WinterNight = 0,
+    Ocean = 1,
+}

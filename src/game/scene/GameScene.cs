@@ -1,0 +1,102 @@
+using System.Numerics;
+using Game.Flow;
+using Game.UI.Kit;
+using Platform.Core;
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Game.Scene;
+
+/// <summary>
+/// The single game scene, authored in code: camera and sun, the managers, the stage containers, the UI canvas and
+/// the conductor with one scene plan per logical scene. Built as one template, so every component wakes only once
+/// the whole scene exists, as when a scene loads.
+/// </summary>
+public static partial class GameScene
+{
+    public const int BottomLayer = 8;
+    public const int ParticipantLayer = 9;
+    public const int DalgonaPieceLayer = 10;
+    public const int CollidedWithBottomLayer = 11;
+
+    /// <summary>Builds the scene into the engine's scene and returns its root.</summary>
+    public static GameObject Build(Engine engine, GameSceneContent? content = null)
+    {
+        content ??= GameSceneContent.Default();
+        engine.MakeCurrent();
+        var template = new Template("GameScene", root => Author(root, content));
+        return template.Instantiate();
+    }
+
+    static void Author(GameObject root, GameSceneContent content)
+    {
+        var t = root.Transform;
+        var cameraGo = new GameObject("Main Camera", t);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.FieldOfView = 60f;
+        camera.Near = 0.3f;
+        camera.Far = 400f;
+        cameraGo.Transform.SetPositionAndRotation(new Vector3(0f, 14f, -18f), MathX.Euler(35f, 0f, 0f));
+
+        var sunGo = new GameObject("Main Light", t);
+        var sun = sunGo.AddComponent<Light>();
+        sun.Color = Color.Hex(0xFFF1DC);
+        sun.Intensity = 1.15f;
+        sun.Shadows = true;
+        sunGo.Transform.Rotation = MathX.Euler(50f, -35f, 0f);
+
+        var managers = new GameObject("Managers", t);
+        var stages = managers.AddComponent<StageManager>();
+        managers.AddComponent<DataManager>();
+        var layers = managers.AddComponent<LayerManager>();
+        managers.AddComponent<PlayerController>();
+        managers.AddComponent<CurveManager>();
+        layers.bottomLayerMask = LayerMask.FromLayer(BottomLayer);
+        layers.participantLayerMask = LayerMask.FromLayer(ParticipantLayer);
+        layers.dalgonaPieceLayerMask = LayerMask.FromLayer(DalgonaPieceLayer);
+        layers.collidedWithBottomLayer = LayerMask.FromLayer(CollidedWithBottomLayer);
+
+        stages.stageEnv = new GameObject("StageEnv", t).Transform;
+        stages.notImprotantEnv = new GameObject("NotImprotantEnv", t).Transform;
+        stages.participantPrefab = content.ParticipantTemplate;
+        stages.stageNameList.AddRange(content.StageOrder);
+        stages.stagePlans.AddRange(content.StagePlans);
+
+        var (ui, screens) = BuildUi(t);
+        ui.skyBox_ocean = Skies.Ocean();
+        ui.skyBox_winterNight = Skies.WinterNight();
+
+        var gmGo = new GameObject("GameManager", t);
+        var gm = gmGo.AddComponent<GameManager>();
+        gm.mainLight = sun;
+        gm.useDynamicFov = true;
+        gm.standardFov = 60f;
+        AuthorScenePlans(gmGo.Transform, screens, content);
+
+        // Decides the canvas match once every scaler exists.
+        managers.AddComponent<ResolutionManager>();
+    }
+
+    static void AuthorScenePlans(Transform gm, Screens screens, GameSceneContent content)
+    {
+        foreach (SceneName scene in Enum.GetValues<SceneName>())
+        {
+            var go = new GameObject("ScenePlan : " + scene, gm);
+            var plan = go.AddComponent<ScenePlan>();
+            plan.sceneName = scene;
+            foreach (var placement in content.CameraPlacements(scene))
+            {
+                var cam = plan.AddCameraPlan();
+                cam.Transform.LocalPosition = placement.Position;
+                cam.Transform.LocalRotation = MathX.Euler(placement.Euler);
+                cam.cameraPosSpeed = placement.PosSpeed;
+                cam.cameraRotSpeed = placement.RotSpeed;
+                cam.shadowMaxDist = placement.ShadowDistance;
+                cam.fovOffset = placement.FovOffset;
+            }
+            var shown = screens.For(scene);
+            if (shown is not null) plan.sceneObjects.Add(shown);
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Game.Rounds.TugOfWar;
+using Game.UI.Kit;
+
+namespace Game.UI;
+
+/// <summary>The tug-of-war panel: the pull gauge and the countdown digits.</summary>
+public sealed class ManualPanel_TugOfWar : ManualPanel<StepName_TugOfWar>
+{
+    public SimpleGaugeBar? tugGuageBar;
+    public CounterUi? counterUi;
+}

@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Globalization;
+using Game.Flow;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Game.UI;
+
+/// <summary>The screen-space UI over the arena: the fade panel, the banner strip, money counters, skies and round panels.</summary>
+public sealed class UIManager : Behaviour
+{
+    [ThreadStatic] static UIManager? _instance;
+
+    public const string ClearReward = "250";
+
+    public StageManager? stageManager;
+    public Canvas? mainCanvas;
+    public Image? blackPanel;
+    public Image? admobPanel;
+    public ManualPanel_MugungWha? manualPanel_MugungWha;
+    public ManualPanel_Dalgona? manualPanel_Dalgona;
+    public ManualPanel_OddOrEven? manualPanel_OddOrEven;
+    public ManualPanel_TugOfWar? manualPanel_TugOfWar;
+    public ManualPanel_GlassBridge? manualPanel_GlassBridge;
+    public ManualPanel_TarrowBattle? manualPanel_TarrowBattle;
+    public Text? moneyText_always;
+    public Text? moneyText_clear;
+    public Sky? skyBox_winterNight;
+    public Sky? skyBox_ocean;
+
+    public static UIManager? Instance => SceneSingleton.Get(ref _instance);
+
+    protected override void Awake() => stageManager = StageManager.Instance;
+
+    protected override void Start()
+    {
+        if (admobPanel?.RectTransform is { } rt) rt.SetSizeWithCurrentAnchors(RectAxis.Vertical, 200f);
+    }
+
+    public IEnumerator BlackPanelRoutine(bool isBlack, float totalTime)
+    {
+        yield return BlackPanelRoutine(isBlack ? 1f : 0f, totalTime);
+    }
+
+    public IEnumerator BlackPanelRoutine(float targetAlpha, float totalTime)
+    {
+        if (blackPanel is null) yield break;
+        yield return Fade(blackPanel.Color, null, targetAlpha, totalTime);
+    }
+
+    public IEnumerator BlackPanelRoutine(Color startColor, float targetAlpha, float totalTime)
+    {
+        if (blackPanel is null) yield break;
+        yield return Fade(startColor, null, targetAlpha, totalTime);
+    }
+
+    public IEnumerator BlackPanelRoutine(Color startColor, Color endColor, float targetAlpha, float totalTime)
+    {
+        if (blackPanel is null) yield break;
+        yield return Fade(startColor, endColor, targetAlpha, totalTime);
+    }
+
+    /// <summary>The panel catches touches only while a fade runs; after any fade, black or clear, touches pass.</summary>
+    IEnumerator Fade(Color startColor, Color? endColor, float targetAlpha, float totalTime)
+    {
+        var panel = blackPanel!;
+        panel.Color = startColor;
+        panel.GameObject.SetActive(true);
+        panel.RaycastTarget = true;
+        var initial = panel.Color;
+        var target = (endColor ?? initial).WithAlpha(targetAlpha);
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Engine.Time.DeltaTime;
+            if (elapsed > totalTime)
+            {
+                panel.Color = target;
+                panel.RaycastTarget = false;
+                yield break;
+            }
+            panel.Color = Color.Lerp(initial, target, elapsed / totalTime);
+            yield return null;
+        }
+    }
+
+    public void RefreshAllUI()
+    {
+        var data = DataManager.Instance;
+        if (moneyText_always is not null && data is not null) moneyText_always.Value = data.Money_LOCAL.ToString(CultureInfo.InvariantCulture);
+        if (moneyText_clear is not null) moneyText_clear.Value = ClearReward;
+    }
+
+    public void OnClickedBtn_NextStage()
+    {
+        DataManager.Instance?.AddMoneyAndRefresh(250);
+        GameManager.Instance?.MakeScene(SceneName.LevelClearAfter);
+    }
+
+    public void OnClickedBtn_Retry() => GameManager.Instance?.MakeScene(SceneName.LevelFailAfter);
+
+    public void ChangeSkyBox(SkyBoxTypeName skyBoxTypeName)
+    {
+        var sky = skyBoxTypeName switch
+        {
+            SkyBoxTypeName.Ocean => skyBox_ocean,
+            SkyBoxTypeName.WinterNight => skyBox_winterNight,
+            _ => null,
+        };
+        if (sky is not null) RenderSettings.Of(Engine).Sky = sky;
+    }
+}

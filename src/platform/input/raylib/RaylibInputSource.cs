@@ -1,0 +1,61 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Key = Platform.Input.Key;
+
+namespace Platform.Input.Raylib;
+
+/// <summary>
+/// The window's mouse and keyboard as the engine's input: the left button is the primary pointer, its position in
+/// framebuffer pixels with the origin at the bottom-left and y up. Needs the window; main thread.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
+{
+    static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    {
+        (Key.Space, KeyboardKey.Space),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.X, KeyboardKey.X),
+        (Key.C, KeyboardKey.C),
+        (Key.R, KeyboardKey.R),
+        (Key.P, KeyboardKey.P),
+        (Key.A, KeyboardKey.A),
+        (Key.D, KeyboardKey.D),
+        (Key.S, KeyboardKey.S),
+        (Key.W, KeyboardKey.W),
+        (Key.F1, KeyboardKey.F1),
+        (Key.F2, KeyboardKey.F2),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+    };
+
+    public void Sample(ref InputFrame frame, double time)
+    {
+        int sw = GetScreenWidth(), sh = GetScreenHeight();
+        int fw = GetRenderWidth(), fh = GetRenderHeight();
+        var m = GetMousePosition();
+        float sx = sw > 0 ? (float)fw / sw : 1f, sy = sh > 0 ? (float)fh / sh : 1f;
+        frame.PointerPosition = new Vector2(m.X * sx, fh - m.Y * sy);
+
+        bool held = IsMouseButtonDown(MouseButton.Left);
+        if (IsMouseButtonPressed(MouseButton.Left)) frame.PointerWentDown = true;
+        if (IsMouseButtonReleased(MouseButton.Left)) frame.PointerWentUp = true;
+        frame.PointerHeld = held;
+        frame.TouchCount = System.Math.Max(GetTouchPointCount(), held ? 1 : 0);
+
+        ulong heldKeys = 0, down = 0, up = 0;
+        foreach (var (key, rl) in Keys)
+        {
+            ulong bit = InputFrame.Bit(key);
+            if (IsKeyDown(rl)) heldKeys |= bit;
+            if (IsKeyPressed(rl)) down |= bit;
+            if (IsKeyReleased(rl)) up |= bit;
+        }
+        frame.KeysHeld = heldKeys;
+        frame.KeysDown |= down;
+        frame.KeysUp |= up;
+    }
+}

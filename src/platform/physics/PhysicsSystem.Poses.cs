@@ -1,0 +1,127 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Platform.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    /// <summary>A kinematic body asked to move farther than this in one step jumps there instead of sweeping.</summary>
+    const float KinematicTeleportDistance = 2f;
+
+    /// <summary>
+    /// Before a step: kinematic bodies get the velocity that carries them to their transform's pose during the step,
+    /// so contacts see them move; dynamic bodies moved by other code jump to their transform; forces are applied;
+    /// static colliders follow their transforms.
+    /// </summary>
+    void PushPoses(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null) continue;
+            if (rb.IsKinematic)
+            {
+                rb.ClearPending();
+                PushKinematic(rb, body, dt);
+                continue;
+            }
+            if (!TransformMatches(rb)) rb.TeleportToTransform();
+            rb.ApplyPending(dt);
+            if (rb.DampingDt != dt)
+            {
+                float linear = rb.Drag * dt, angular = rb.AngularDrag * dt;
+                body.Damping = (linear / (1f + linear), angular / (1f + angular));
+                rb.DampingDt = dt;
+            }
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            var p = t.Position;
+            var r = t.Rotation;
+            if (p == c.StaticPosition && r == c.StaticRotation) continue;
+            var body = c.StaticBody!;
+            body.Position = p.ToJ();
+            body.Orientation = r.ToJ();
+            c.StaticPosition = p;
+            c.StaticRotation = r;
+        }
+    }
+
+    static void PushKinematic(Rigidbody rb, RigidBody body, float dt)
+    {
+        var t = rb.Transform;
+        var rotation = t.Rotation;
+        var target = t.Position + Vector3.Transform(rb.CenterOfMassLocal, rotation);
+        var current = body.Position.ToNumerics();
+        if (Vector3.DistanceSquared(target, current) > KinematicTeleportDistance * KinematicTeleportDistance)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.TeleportToTransform();
+            return;
+        }
+        var velocity = (target - current) / dt;
+        var delta = rotation * Quaternion.Conjugate(body.Orientation.ToNumerics());
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        var angular = sinHalf < 1e-6f ? axis * (2f / dt) : axis * (2f * MathF.Atan2(sinHalf, delta.W) / (sinHalf * dt));
+        var jv = velocity.ToJ();
+        var jw = angular.ToJ();
+        if (body.Velocity != jv) body.Velocity = jv;
+        if (body.AngularVelocity != jw) body.AngularVelocity = jw;
+    }
+
+    /// <summary>After a step: dynamic bodies that moved (or whose parent body moved them) write their pose back.</summary>
+    void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body;
+            if (body is null || rb.IsKinematic) continue;
+            if (!body.IsActive && TransformMatches(rb)) continue;
+            var rotation = body.Orientation.ToNumerics();
+            var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMassLocal, rotation);
+            rb.Transform.SetPositionAndRotation(position, rotation);
+            rb.WrittenPosition = position;
+            rb.WrittenRotation = rotation;
+        }
+    }
+
+    static bool TransformMatches(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        return Vector3.DistanceSquared(t.Position, rb.WrittenPosition) < 1e-8f
+            && MathF.Abs(Quaternion.Dot(t.Rotation, rb.WrittenRotation)) > 1f - 1e-6f;
+    }
+
+    /// <summary>
+    /// Brings the world in line with the transforms now instead of at the next step: pending collider changes,
+    /// static colliders, kinematic bodies and dynamic bodies that other code moved. For queries right after moving
+    /// things.
+    /// </summary>
+    public void SyncTransforms()
+    {
+        if (IsDisposed) return;
+        Sync();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body is not null && (rb.IsKinematic || !TransformMatches(rb))) rb.TeleportToTransform();
+        }
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            c.StaticPosition = t.Position;
+            c.StaticRotation = t.Rotation;
+            c.StaticBody!.Position = c.StaticPosition.ToJ();
+            c.StaticBody.Orientation = c.StaticRotation.ToJ();
+        }
+    }
+}

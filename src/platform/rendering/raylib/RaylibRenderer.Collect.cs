@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Platform.Rendering.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    readonly record struct BatchKey(Mesh Mesh, ShaderKind Kind, Texture2D? Texture);
+
+    /// <summary>Instances of one mesh drawn with one built-in shader and texture.</summary>
+    sealed class Batch(Mesh mesh, ShaderKind kind, Texture2D? texture)
+    {
+        public readonly Mesh Mesh = mesh;
+        public readonly ShaderKind Kind = kind;
+        public readonly Texture2D? Texture = texture;
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+        public int LastUsed = -1;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Count * 2);
+            Items[Count++] = m;
+        }
+    }
+
+    /// <summary>A mesh drawn on its own: custom shaders, and transparent ones in depth order.</summary>
+    struct DrawItem
+    {
+        public Mesh Mesh;
+        public Material Material;
+        public Matrix4x4 Model;
+        public float Depth;
+    }
+
+    readonly Dictionary<BatchKey, Batch> _batches = new();
+    readonly Dictionary<Mesh, Batch> _casterBatches = new();
+    readonly List<Batch> _opaque = new();
+    readonly List<Batch> _casters = new();
+    readonly List<DrawItem> _custom = new();
+    readonly List<DrawItem> _transparent = new();
+    readonly List<BatchKey> _staleKeys = new();
+    readonly List<Mesh> _staleMeshes = new();
+    readonly Material _fallbackMaterial = new(Shader.Lit, "Default");
+    RenderStats _stats;
+
+    /// <summary>Sorts this frame's renderers into batches and lists, culled against the view and the shadow map.</summary>
+    void Collect(RenderSystem system, in View view, bool shadows, in ShadowFrame shadow)
+    {
+        for (int i = 0; i < _opaque.Count; i++) _opaque[i].Count = 0;
+        for (int i = 0; i < _casters.Count; i++) _casters[i].Count = 0;
+        _opaque.Clear();
+        _casters.Clear();
+        _custom.Clear();
+        _transparent.Clear();
+
+        var renderers = system.Renderers;
+        int mask = view.Camera.CullingMask.Value;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            if ((mask & (1 << r.GameObject.Layer)) == 0) continue;
+            var mat = r.SharedMaterial ?? _fallbackMaterial;
+            var world = r.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.Transformed(world);
+            float radius = bounds.Extents.Length();
+            bool visible = view.Frustum.Intersects(bounds.Center, radius);
+            bool casts = shadows && r.CastShadows && !mat.IsTransparent && shadow.Catches(bounds.Center, radius);
+            if (!visible) _stats.Culled++;
+            if (!visible && !casts) continue;
+
+            bool builtIn = mat.Kind != ShaderKind.Custom;
+            var data = builtIn ? mat.PackedBuiltIns : new Vector4(0f, 0f, 0f, 1f);
+            if (builtIn && r.ReceiveShadows) data.Z += 65536f;
+            var model = RaylibSpace.Model(world, data);
+            if (casts)
+            {
+                CasterBatch(mesh).Add(model);
+                _stats.ShadowCasters++;
+            }
+            if (!visible) continue;
+            _stats.Visible++;
+            if (builtIn && !mat.IsTransparent)
+            {
+                OpaqueBatch(new BatchKey(mesh, mat.Kind, mat.MainTexture)).Add(model);
+                continue;
+            }
+            var item = new DrawItem
+            {
+                Mesh = mesh,
+                Material = mat,
+                Model = builtIn ? model : RaylibSpace.Model(world),
+                Depth = Vector3.Dot(bounds.Center - view.Position, view.Forward),
+            };
+            if (mat.IsTransparent) _transparent.Add(item);
+            else _custom.Add(item);
+        }
+        // Far to near, so nearer glass blends over what is behind it.
+        CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        _stats.Transparent = _transparent.Count;
+        if (_frame % 600 == 0) DropStaleBatches();
+    }
+
+    Batch OpaqueBatch(BatchKey key)
+    {
+        if (!_batches.TryGetValue(key, out var b))
+        {
+            b = new Batch(key.Mesh, key.Kind, key.Texture);
+            _batches[key] = b;
+        }
+        if (b.LastUsed != _frame)
+        {
+            b.LastUsed = _frame;
+            _opaque.Add(b);
+        }
+        return b;
+    }
+
+    Batch CasterBatch(Mesh mesh)
+    {
+        if (!_casterBatches.TryGetValue(mesh, out var b))
+        {
+            b = new Batch(mesh, ShaderKind.Lit, null);
+            _casterBatches[mesh] = b;
+        }
+        if (b.LastUsed != _frame)
+        {
+            b.LastUsed = _frame;
+            _casters.Add(b);
+        }
+        return b;
+    }
+
+    /// <summary>Forgets batches of meshes no longer drawn, so replaced meshes are not kept alive.</summary>
+    void DropStaleBatches()
+    {
+        foreach (var kv in _batches)
+            if (_frame - kv.Value.LastUsed > 600) _staleKeys.Add(kv.Key);
+        foreach (var k in _staleKeys) _batches.Remove(k);
+        _staleKeys.Clear();
+        foreach (var kv in _casterBatches)
+            if (_frame - kv.Value.LastUsed > 600) _staleMeshes.Add(kv.Key);
+        foreach (var m in _staleMeshes) _casterBatches.Remove(m);
+        _staleMeshes.Clear();
+    }
+
+    void ReleaseBatches()
+    {
+        _batches.Clear();
+        _casterBatches.Clear();
+        _opaque.Clear();
+        _casters.Clear();
+        _custom.Clear();
+        _transparent.Clear();
+    }
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Platform.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Platform.Rendering.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    /// <summary>The camera's view for one frame, in engine space, with raylib's matrices.</summary>
+    struct View
+    {
+        public Camera Camera;
+        public Vector3 Position, Right, Up, Forward;
+        public Vector2 Slope;
+        public float Near, Far;
+        public ViewFrustum Frustum;
+        public Matrix4x4 ViewMatrix, Projection;
+    }
+
+    FrameUniforms _uniforms;
+
+    void DrawScene(int w, int h, ref bool inTexture)
+    {
+        var system = _system!;
+        var settings = system.Settings;
+        var camera = system.ViewCamera;
+        _stats = default;
+        var target = settings.Antialiasing && _fxaa is not null ? _sceneTarget : _frameTarget;
+        if (camera is null)
+        {
+            BeginTextureMode(_frameTarget);
+            ClearBackground(new RlColor(24, 26, 30, 255));
+            EndTextureMode();
+            return;
+        }
+
+        var view = MakeView(camera, (float)w / h);
+        var light = system.Sun;
+        bool shadows = light is not null && light.Shadows && light.ShadowStrength > 0f && light.Intensity > 0f && _depth is not null;
+        var shadow = shadows
+            ? ShadowFrame.Fit(view.Position, view.Forward, view.Slope, view.Near, MathF.Min(settings.ShadowDistance, view.Far), light!.Direction, settings.ShadowResolution)
+            : default;
+        Collect(system, view, shadows, shadow);
+        if (shadows && (_casters.Count == 0 || !EnsureShadowMap(settings.ShadowResolution))) shadows = false;
+
+        var lightVP = Matrix4x4.Identity;
+        if (shadows)
+        {
+            inTexture = true;
+            lightVP = DrawShadowMap(shadow);
+            inTexture = false;
+        }
+        SetFrameUniforms(settings, light, view, shadows, shadow, lightVP);
+
+        BeginTextureMode(target);
+        inTexture = true;
+        var clear = camera.ClearColor;
+        ClearBackground(ToRl(clear));
+        if (camera.ClearFlags == CameraClearFlags.Sky && settings.Sky is not null) DrawSky(settings.Sky, view, light, w, h);
+
+        Begin3D(view.ViewMatrix, view.Projection);
+        var shadowTexture = shadows ? _shadowTarget.Depth : _white;
+        DrawOpaque(shadowTexture);
+        DrawCustom(view);
+        DrawTransparent(shadowTexture, view);
+        DrawParticles(system, view);
+        DrawTexts(system, view);
+        End3D();
+        EndTextureMode();
+        inTexture = false;
+
+        if (target.Id != _frameTarget.Id) Antialias(w, h);
+        _stats.GpuMeshes = _gpu.MeshCount;
+        _stats.GpuTextures = _gpu.TextureCount;
+    }
+
+    static View MakeView(Camera camera, float aspect)
+    {
+        var (pos, right, up, fwd) = camera.Basis();
+        var v = new View
+        {
+            Camera = camera,
+            Position = pos,
+            Right = right,
+            Up = up,
+            Forward = fwd,
+            Slope = camera.ViewSlope(aspect),
+            Near = camera.Near,
+            Far = camera.EffectiveFar,
+        };
+        v.Frustum = ViewFrustum.Of(pos, right, up, fwd, v.Slope, v.Near, v.Far);
+        v.ViewMatrix = Raymath.MatrixLookAt(RaylibSpace.Point(pos), RaylibSpace.Point(pos + fwd), RaylibSpace.Direction(up));
+        v.Projection = Raymath.MatrixPerspective(camera.FieldOfView * Math.MathX.Deg2Rad, aspect, v.Near, v.Far);
+        return v;
+    }
+
+    static void Begin3D(in Matrix4x4 view, in Matrix4x4 projection)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+    }
+
+    static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    Matrix4x4 DrawShadowMap(in ShadowFrame shadow)
+    {
+        var view = Raymath.MatrixLookAt(RaylibSpace.Point(shadow.Eye), RaylibSpace.Point(shadow.Center), RaylibSpace.Direction(shadow.Up));
+        var proj = Raymath.MatrixOrtho(-shadow.Radius, shadow.Radius, -shadow.Radius, shadow.Radius, 0.0, shadow.Depth);
+        BeginTextureMode(_shadowTarget);
+        ClearBackground(new RlColor(255, 255, 255, 255));
+        Begin3D(view, proj);
+        // Both faces go in: single-sided quads and planes must cast too; the bias handles the rest.
+        Rlgl.DisableBackfaceCulling();
+        var depth = _depth!;
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var b = _casters[i];
+            if (!_gpu.TryGetMesh(b.Mesh, _frame, out var gpu)) continue;
+            DrawMeshInstanced(gpu, depth.Material, b.Items, b.Count);
+            _stats.ShadowDrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        End3D();
+        EndTextureMode();
+        return Raymath.MatrixMultiply(view, proj);
+    }
+
+    void SetFrameUniforms(RenderSettings settings, Light? light, in View view, bool shadows, in ShadowFrame shadow, in Matrix4x4 lightVP)
+    {
+        ref var u = ref _uniforms;
+        float ambient = settings.AmbientIntensity;
+        u.AmbientSky = Rgb(settings.AmbientSky) * ambient;
+        u.AmbientEquator = Rgb(settings.AmbientEquator) * ambient;
+        u.AmbientGround = Rgb(settings.AmbientGround) * ambient;
+        u.SunDirection = RaylibSpace.Direction(light?.Direction ?? -Vector3.UnitY);
+        u.SunColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
+        u.CameraPosition = RaylibSpace.Point(view.Position);
+        u.FogColor = Rgb(settings.EffectiveFogColor);
+        u.FogDensity = settings.Fog ? settings.FogDensity : 0f;
+        u.LightViewProjection = lightVP;
+        u.ShadowOn = shadows ? 1f : 0f;
+        u.ShadowStrength = light?.ShadowStrength ?? 0f;
+        int size = settings.ShadowResolution;
+        u.ShadowMapSize = size;
+        float texel = shadows ? shadow.TexelSize(size) : 0f;
+        u.ShadowBias = shadows ? (light!.ShadowBias * texel + 0.002f) / shadow.Depth : 0f;
+        u.NormalOffset = texel * 1.2f;
+        float reach = MathF.Min(settings.ShadowDistance, view.Far);
+        u.ShadowFade = new Vector2(reach * 0.8f, reach);
+        _lit?.SetFrame(u);
+        _unlit?.SetFrame(u);
+        _litBlend?.SetFrame(u);
+        _unlitBlend?.SetFrame(u);
+    }
+
+    void DrawSky(Sky sky, in View view, Light? light, int w, int h)
+    {
+        var p = _sky;
+        if (p is null) return;
+        var sunDir = sky.SunDirection ?? -(light?.Direction ?? new Vector3(0.3f, -0.8f, 0.5f));
+        sunDir = sunDir.LengthSquared() > 0f ? Vector3.Normalize(sunDir) : Vector3.UnitY;
+        SetShaderValue(p.Shader, p.Location("resolution"), new Vector2(w, h), ShaderUniformDataType.Vec2);
+        p.Set(p.Location("camRight"), view.Right);
+        p.Set(p.Location("camUp"), view.Up);
+        p.Set(p.Location("camForward"), view.Forward);
+        SetShaderValue(p.Shader, p.Location("slope"), view.Slope, ShaderUniformDataType.Vec2);
+        p.Set(p.Location("topColor"), Rgb(sky.TopColor));
+        p.Set(p.Location("horizonColor"), Rgb(sky.HorizonColor));
+        p.Set(p.Location("bottomColor"), Rgb(sky.BottomColor));
+        p.Set(p.Location("sharpness"), sky.HorizonSharpness);
+        p.Set(p.Location("sunDirection"), sunDir);
+        p.Set(p.Location("sunColor"), Rgb(sky.SunColor));
+        p.Set(p.Location("sunCos"), MathF.Cos(sky.SunSize * Math.MathX.Deg2Rad));
+        p.Set(p.Location("sunOn"), sky.SunDisc && (sky.SunDirection is not null || light is not null) ? 1f : 0f);
+        BeginShaderMode(p.Shader);
+        DrawRectangle(0, 0, w, h, new RlColor(255, 255, 255, 255));
+        EndShaderMode();
+    }
+
+    void DrawOpaque(RlTexture shadowTexture)
+    {
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var b = _opaque[i];
+            var p = b.Kind == ShaderKind.Unlit ? _unlit : _lit;
+            if (p is null || !_gpu.TryGetMesh(b.Mesh, _frame, out var gpu)) continue;
+            p.SetTexture(0, b.Texture is null ? _white : _gpu.GetTexture(b.Texture, _frame));
+            p.SetTexture(1, shadowTexture);
+            DrawMeshInstanced(gpu, p.Material, b.Items, b.Count);
+            _stats.DrawCalls++;
+        }
+    }
+
+    unsafe void DrawTransparent(RlTexture shadowTexture, in View view)
+    {
+        if (_transparent.Count == 0) return;
+        BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _transparent.Count; i++)
+        {
+            var item = _transparent[i];
+            if (item.Material.Kind == ShaderKind.Custom)
+            {
+                DrawCustomItem(item, view);
+                continue;
+            }
+            var p = item.Material.Kind == ShaderKind.TransparentUnlit ? _unlitBlend : _litBlend;
+            if (p is null || !_gpu.TryGetMesh(item.Mesh, _frame, out var gpu)) continue;
+            var tex = item.Material.MainTexture;
+            p.SetTexture(0, tex is null ? _white : _gpu.GetTexture(tex, _frame));
+            p.SetTexture(1, shadowTexture);
+            DrawMeshInstanced(gpu, p.Material, &item.Model, 1);
+            _stats.DrawCalls++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        EndBlendMode();
+    }
+
+    void Antialias(int w, int h)
+    {
+        var p = _fxaa!;
+        SetShaderValue(p.Shader, p.Location("texel"), new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        BeginTextureMode(_frameTarget);
+        BeginShaderMode(p.Shader);
+        var src = new Rectangle(0, 0, w, -h);
+        DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        EndShaderMode();
+        EndTextureMode();
+    }
+
+    static Vector3 Rgb(Platform.Core.Color c) => new(c.R, c.G, c.B);
+
+    static RlColor ToRl(Platform.Core.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    static byte Byte(float v) => (byte)(System.Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,175 @@
+using Platform.Core;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform.Rendering.Raylib;
+
+/// <summary>
+/// Draws the engine's scene in the window each frame: the sky, the sun's shadow map, opaque meshes in instanced
+/// batches, transparent ones back to front, particles, 3D text, then the screen-space UI (<see cref="UiPass"/>), all
+/// into an offscreen image the size of the framebuffer, which is then shown. GPU copies are made lazily and freed
+/// on shutdown. Needs the window (<see cref="RaylibWindow"/>); main thread only.
+/// </summary>
+public sealed partial class RaylibRenderer : IEngineSystem
+{
+    readonly Engine _engine;
+    readonly RaylibGpuCache _gpu;
+    RenderSystem? _system;
+    bool _ready;
+    int _frame;
+    int _errors;
+    string? _capturePath;
+
+    public RaylibRenderer(Engine engine)
+    {
+        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _gpu = new RaylibGpuCache(engine.Log);
+    }
+
+    /// <summary>
+    /// The screen-space UI, drawn after the 3D scene into the same image, in framebuffer pixels with the origin at
+    /// the top-left (raylib's 2D convention). Set by the UI layer.
+    /// </summary>
+    public static Action<Engine>? UiPass { get; set; }
+
+    /// <summary>Counts of the last frame.</summary>
+    public RenderStats Stats => _stats;
+
+    /// <summary>The last frame saved by <see cref="CaptureFrame"/>, and whether the file was written.</summary>
+    public string? LastCapturePath { get; private set; }
+    public bool LastCaptureSucceeded { get; private set; }
+
+    /// <summary>Raised after a capture with its path and whether it was written.</summary>
+    public event Action<string, bool>? FrameCaptured;
+
+    /// <summary>True while a window is open for this renderer.</summary>
+    internal bool Attached { get; set; }
+
+    /// <summary>Saves the next completed frame (3D and UI) as a PNG at <paramref name="pngPath"/>.</summary>
+    public void CaptureFrame(string pngPath)
+    {
+        if (string.IsNullOrWhiteSpace(pngPath))
+        {
+            _engine.Log.Warning("CaptureFrame needs a file path; nothing will be saved.");
+            return;
+        }
+        try
+        {
+            _capturePath = Path.GetFullPath(pngPath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            _engine.Log.Warning($"CaptureFrame: '{pngPath}' is not a usable path ({e.Message}); nothing will be saved.");
+        }
+    }
+
+    void IEngineSystem.Draw()
+    {
+        if (!Attached) return;
+        int w = GetRenderWidth(), h = GetRenderHeight();
+        if (w <= 0 || h <= 0)
+        {
+            // Minimised: keep the window's events flowing.
+            BeginDrawing();
+            EndDrawing();
+            return;
+        }
+        _frame++;
+        bool inTexture = false;
+        try
+        {
+            if (!_ready) Initialize();
+            EnsureTargets(w, h);
+            _system ??= RenderSystem.Of(_engine);
+            DrawScene(w, h, ref inTexture);
+            DrawUi(ref inTexture);
+            if (_capturePath is not null) Capture();
+            _gpu.Evict(_frame);
+        }
+        catch (Exception e)
+        {
+            if (inTexture)
+            {
+                Rlgl.DrawRenderBatchActive();
+                EndShaderMode();
+                EndTextureMode();
+            }
+            // One line per burst of failures, not one per frame.
+            if (_errors++ % 300 == 0) _engine.Log.Error($"Rendering failed: {e}");
+        }
+        Present(w, h);
+    }
+
+    void Present(int w, int h)
+    {
+        BeginDrawing();
+        ClearBackground(new RlColor(0, 0, 0, 255));
+        if (_frameTarget.Id != 0)
+        {
+            var src = new Rectangle(0, 0, _frameTarget.Texture.Width, -_frameTarget.Texture.Height);
+            var dst = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
+            DrawTexturePro(_frameTarget.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        }
+        EndDrawing();
+    }
+
+    void DrawUi(ref bool inTexture)
+    {
+        var ui = UiPass;
+        if (ui is null) return;
+        BeginTextureMode(_frameTarget);
+        inTexture = true;
+        try
+        {
+            ui(_engine);
+        }
+        catch (Exception e)
+        {
+            if (_errors++ % 300 == 0) _engine.Log.Error($"The UI pass failed: {e}");
+        }
+        Rlgl.DrawRenderBatchActive();
+        EndTextureMode();
+        inTexture = false;
+    }
+
+    unsafe void Capture()
+    {
+        string path = _capturePath!;
+        _capturePath = null;
+        bool ok = false;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var img = LoadImageFromTexture(_frameTarget.Texture);
+            // Render targets read back bottom row first; blending also leaves alpha below one, so drop it.
+            ImageFlipVertical(ref img);
+            ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+            ok = ExportImage(img, path);
+            UnloadImage(img);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _engine.Log.Warning($"The frame could not be saved to '{path}': {e.Message}");
+        }
+        if (!ok) _engine.Log.Warning($"The frame could not be saved to '{path}'.");
+        LastCapturePath = path;
+        LastCaptureSucceeded = ok;
+        FrameCaptured?.Invoke(path, ok);
+    }
+
+    void IEngineSystem.Shutdown() => Release();
+
+    /// <summary>Frees every GPU object; drawing again sets them up anew.</summary>
+    internal void Release()
+    {
+        if (!_ready) return;
+        _gpu.Clear();
+        ReleasePrograms();
+        ReleaseTargets();
+        ReleaseShadowMap();
+        ReleaseBatches();
+        _ready = false;
+    }
+}

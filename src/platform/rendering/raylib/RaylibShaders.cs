@@ -1,0 +1,253 @@
+namespace Platform.Rendering.Raylib;
+
+/// <summary>GLSL 330 sources of the built-in passes.</summary>
+internal static class RaylibShaders
+{
+    /// <summary>The instance matrix sits above raylib's fixed attribute slots so it never lands on a mesh's own data.</summary>
+    public const int InstanceLocation = 12;
+
+    /// <summary>
+    /// Instanced surface vertex stage. The instance matrix's bottom row carries the material values packed by
+    /// <see cref="Material.PackedBuiltIns"/>; every division below is by a power of two, so unpacking is exact.
+    /// </summary>
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 12) in mat4 instanceTransform;
+
+        uniform mat4 mvp;
+        uniform mat4 lightVP;
+        uniform float normalOffset;
+
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec4 fragShadow;
+        flat out vec4 fragFx;
+        flat out vec3 fragEmission;
+
+        vec3 rgb24(float v)
+        {
+            float r = floor(v / 65536.0);
+            float g = floor((v - r * 65536.0) / 256.0);
+            float b = v - r * 65536.0 - g * 256.0;
+            return vec3(r, g, b) / 255.0;
+        }
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 data = vec4(m[0].w, m[1].w, m[2].w, m[3].w);
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+
+            float alpha = floor(data.y / 256.0);
+            float emission = data.y - alpha * 256.0;
+            float receive = floor(data.z / 65536.0);
+            float rest = data.z - receive * 65536.0;
+            float desaturate = floor(rest / 256.0);
+            float darken = rest - desaturate * 256.0;
+
+            fragPos = world.xyz;
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor * vec4(rgb24(data.x), alpha / 255.0);
+            fragFx = vec4(emission / 255.0, desaturate / 255.0, darken / 255.0, receive);
+            fragEmission = rgb24(data.w);
+            fragShadow = lightVP * vec4(world.xyz + n * normalOffset, 1.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Lit surface: hemispheric ambient, the sun with a 4x4-texel tent PCF shadow, fog. LIT/TRANSPARENT are defined in front.</summary>
+    public const string SurfaceFragment = """
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec4 fragShadow;
+        flat in vec4 fragFx;
+        flat in vec3 fragEmission;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 cameraPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float shadowOn;
+        uniform float shadowStrength;
+        uniform float shadowMapSize;
+        uniform float shadowBias;
+        uniform vec2 shadowFade;
+
+        out vec4 finalColor;
+
+        float shadowLit(vec3 p, float ndl)
+        {
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float z = p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl));
+            vec2 tc = p.xy * shadowMapSize - 0.5;
+            vec2 base = floor(tc);
+            vec2 f = tc - base;
+            ivec2 b = ivec2(base) - 1;
+            int last = int(shadowMapSize) - 1;
+            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
+            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
+            float sum = 0.0;
+            for (int j = 0; j < 4; j++)
+            {
+                int y = clamp(b.y + j, 0, last);
+                vec4 row;
+                for (int i = 0; i < 4; i++)
+                    row[i] = step(z, texelFetch(shadowMap, ivec2(clamp(b.x + i, 0, last), y), 0).r);
+                sum += dot(row, wx) * wy[j];
+            }
+            return sum / 9.0;
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+        #ifdef TRANSPARENT
+            if (albedo.a < 0.004) discard;
+        #endif
+        #ifdef LIT
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, -sunDir), 0.0);
+            float lit = 1.0;
+            if (shadowOn > 0.5 && fragFx.w > 0.5 && ndl > 0.0)
+            {
+                vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+                float fade = 1.0 - smoothstep(shadowFade.x, shadowFade.y, length(fragPos - cameraPos));
+                if (fade > 0.0) lit = mix(1.0, shadowLit(p, ndl), shadowStrength * fade);
+            }
+            vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            vec3 col = albedo.rgb * (ambient + sunColor * (ndl * lit));
+        #else
+            vec3 col = albedo.rgb;
+        #endif
+            col = mix(col, albedo.rgb, fragFx.x) + fragEmission;
+            col = mix(col, vec3(dot(col, vec3(0.299, 0.587, 0.114))), fragFx.y);
+            col *= 1.0 - fragFx.z;
+            float fd = fogDensity * length(fragPos - cameraPos);
+            col = mix(col, fogColor, 1.0 - exp(-fd * fd));
+        #ifdef TRANSPARENT
+            finalColor = vec4(col, albedo.a);
+        #else
+            finalColor = vec4(col, 1.0);
+        #endif
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The sky gradient per pixel, from the view direction rebuilt out of the camera basis (engine space).</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 slope;
+        uniform vec3 topColor;
+        uniform vec3 horizonColor;
+        uniform vec3 bottomColor;
+        uniform float sharpness;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float sunCos;
+        uniform float sunOn;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 dir = normalize(camForward + camRight * (ndc.x * slope.x) + camUp * (ndc.y * slope.y));
+            float e = 1.0 / sharpness;
+            vec3 col = dir.y >= 0.0 ? mix(horizonColor, topColor, pow(dir.y, e)) : mix(horizonColor, bottomColor, pow(-dir.y, e));
+            if (sunOn > 0.5)
+            {
+                float c = dot(dir, sunDirection);
+                float w = max(1.0 - sunCos, 1e-5);
+                float disc = smoothstep(sunCos - w * 0.15, sunCos + w * 0.15, c);
+                float glow = pow(max(c, 0.0), 48.0) * 0.35 + pow(max(c, 0.0), 6.0) * 0.08;
+                col = mix(col, sunColor, disc) + sunColor * glow;
+            }
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    /// <summary>Edge smoothing of the finished 3D image (FXAA in its compact form).</summary>
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec3 rgbM = texture(texture0, uv).rgb;
+            vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
+            vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
+            vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
+            vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            vec3 luma = vec3(0.299, 0.587, 0.114);
+            float lM = dot(rgbM, luma);
+            float lNW = dot(rgbNW, luma);
+            float lNE = dot(rgbNE, luma);
+            float lSW = dot(rgbSW, luma);
+            float lSE = dot(rgbSE, luma);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125))
+            {
+                finalColor = vec4(rgbM, 1.0);
+                return;
+            }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
+            float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcpMin, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = dot(b, luma);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
+        """;
+
+    public static string Surface(bool lit, bool transparent) =>
+        "#version 330\n" + (lit ? "#define LIT\n" : "") + (transparent ? "#define TRANSPARENT\n" : "") + SurfaceFragment;
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Color = Platform.Core.Color;
+
+namespace Platform.Rendering.Raylib;
+
+/// <summary>
+/// Draws the screen-space UI with raylib: every root canvas in sort order, each graphic's cached triangles mapped
+/// through its screen matrix, coloured by its state tint and canvas-group alpha. Call inside a frame, after the 3D
+/// pass, with raylib's 2D projection set (the renderer's UI pass). Main thread only; needs the window.
+/// </summary>
+public static partial class RaylibUi
+{
+    /// <summary>Vertices handed to raylib per batch check; a multiple of three so triangles never split.</summary>
+    const int Chunk = 3 * 1024;
+
+    static readonly RaylibUiFonts Fonts = new();
+    static readonly Action<Engine> DrawHook = Draw;
+    static long _frame;
+
+    /// <summary>Makes the renderer draw the UI after its 3D pass.</summary>
+    public static void Install() => RaylibRenderer.UiPass = DrawHook;
+
+    public static void Draw(Engine engine)
+    {
+        var system = engine.GetSystem<UiEventSystem>();
+        if (system is null || system.Canvases.Count == 0) return;
+        var screen = engine.Screen;
+        float fbW = Rlgl.GetFramebufferWidth(), fbH = Rlgl.GetFramebufferHeight();
+        if (fbW <= 0f || fbH <= 0f)
+        {
+            fbW = GetScreenWidth();
+            fbH = GetScreenHeight();
+        }
+        Fonts.Refresh();
+        // Engine pixels to target pixels (they differ only if the target is not the screen's size).
+        var visitor = new DrawVisitor(fbW / MathF.Max(screen.Width, 1), fbH / MathF.Max(screen.Height, 1), fbH);
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored or flipped elements turn their triangles over; the UI is flat, so nothing is culled.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        try
+        {
+            UiWalker.Walk(system, ref visitor);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            Rlgl.EnableBackfaceCulling();
+        }
+        _frame++;
+        PruneTextures();
+    }
+
+    /// <summary>Frees the UI's GPU textures and font faces (the window is closing).</summary>
+    public static void Unload()
+    {
+        UnloadTextures();
+        Fonts.Clear();
+    }
+
+    struct DrawVisitor : IUiVisitor
+    {
+        readonly float _sx, _sy, _height;
+
+        public DrawVisitor(float sx, float sy, float height)
+        {
+            _sx = sx;
+            _sy = sy;
+            _height = height;
+        }
+
+        public void Visit(Graphic graphic, in Matrix4x4 toScreen, in UiGroupState group, Canvas canvas)
+        {
+            var tint = graphic.StateTint;
+            float alpha = tint.A * group.Alpha;
+            if (alpha <= 0f) return;
+            var rt = graphic.RectTransform!;
+            var mesh = graphic.BuildMesh(new UiMeshContext(rt.LocalRectRaw, canvas.ReferencePixelsPerUnit, Fonts));
+            if (mesh.VertexCount == 0) return;
+            uint texture = TextureOf(graphic.MainTexture);
+            Emit(mesh.Vertices, toScreen, new Color(tint.R, tint.G, tint.B, alpha), texture);
+        }
+
+        void Emit(ReadOnlySpan<UiVertex> vertices, in Matrix4x4 m, Color tint, uint texture)
+        {
+            Rlgl.SetTexture(texture);
+            for (int start = 0; start < vertices.Length; start += Chunk)
+            {
+                int end = System.Math.Min(vertices.Length, start + Chunk);
+                Rlgl.CheckRenderBatchLimit(end - start);
+                Rlgl.Begin(DrawMode.Triangles);
+                for (int i = start; i < end; i++)
+                {
+                    ref readonly var v = ref vertices[i];
+                    var c = v.Color;
+                    Rlgl.Color4ub(Byte(c.R * tint.R), Byte(c.G * tint.G), Byte(c.B * tint.B), Byte(c.A * tint.A));
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    float x = v.Position.X * m.M11 + v.Position.Y * m.M21 + m.M41;
+                    float y = v.Position.X * m.M12 + v.Position.Y * m.M22 + m.M42;
+                    Rlgl.Vertex2f(x * _sx, _height - y * _sy);
+                }
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+        }
+
+        static byte Byte(float v) => (byte)(v <= 0f ? 0 : v >= 1f ? 255 : (int)(v * 255f + 0.5f));
+    }
+}

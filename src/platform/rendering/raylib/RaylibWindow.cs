@@ -1,0 +1,234 @@
+using Platform.Core;
+using Platform.Input;
+using Platform.Input.Raylib;
+using Platform.Timing;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Rendering.Raylib;
+
+/// <summary>
+/// The desktop window: a portrait, resizable window in which the engine runs with a real clock, drawn by a
+/// <see cref="RaylibRenderer"/> and fed by a <see cref="RaylibInputSource"/>. raylib has one window per process,
+/// so a second window waits for the first to close. All calls on the thread that opened it.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    public const int PhoneWidth = ScreenInfo.DefaultWidth;
+    public const int PhoneHeight = ScreenInfo.DefaultHeight;
+
+    static readonly SemaphoreSlim OneWindow = new(1, 1);
+
+    readonly Engine _engine;
+    readonly WindowOptions _options;
+    readonly IInputSource? _previousInput;
+    readonly RealClock _clock = new();
+    int _appliedRate = int.MinValue;
+    bool _disposed;
+
+    RaylibWindow(Engine engine, WindowOptions options, RaylibRenderer renderer)
+    {
+        _engine = engine;
+        _options = options;
+        Renderer = renderer;
+        _previousInput = engine.Input.Source;
+    }
+
+    /// <summary>Raised just before the window closes, while its GPU context still exists (free GPU objects here).</summary>
+    public static event Action? Closing;
+
+    public Engine Engine => _engine;
+    public RaylibRenderer Renderer { get; }
+
+    /// <summary>Frames run in this window so far.</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Whether a window can be opened here: always on Windows and macOS, with a reachable X11 or Wayland display on Linux.</summary>
+    public static bool HasDisplay(out string? reason, Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        reason = null;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return true;
+        var display = env("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run headless, or under a desktop or Xvfb";
+            return false;
+        }
+        // raylib dies inside its window call when the X server is gone, so look for a local server's socket first.
+        if (display.StartsWith(':') && Directory.Exists("/tmp/.X11-unix"))
+        {
+            var number = display.AsSpan(1);
+            int dot = number.IndexOf('.');
+            if (dot >= 0) number = number[..dot];
+            if (int.TryParse(number, out int n) && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                reason = $"the display {display} is not running (no /tmp/.X11-unix/X{n}); start the X server or Xvfb, or run headless";
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Opens the window, runs the engine until the window closes, the engine quits or the options say stop, then closes it.</summary>
+    public static WindowRunResult Run(Engine engine, WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        var window = Open(engine, options, out var error);
+        if (window is null) return WindowRunResult.Failed(error ?? "the window could not be opened");
+        bool closed = false;
+        try
+        {
+            while (true)
+            {
+                if (WindowShouldClose())
+                {
+                    closed = true;
+                    break;
+                }
+                if (window.LimitReached()) break;
+                window.Frame();
+            }
+        }
+        catch (Exception e)
+        {
+            engine.Log.Error($"The window loop stopped: {e}");
+            int frames = window.Frames;
+            window.Dispose();
+            return WindowRunResult.Failed($"the game loop failed: {e.Message}", frames);
+        }
+        bool shot = options.ScreenshotPath is not null && window.Renderer.LastCaptureSucceeded &&
+                    window.Renderer.LastCapturePath == SafeFullPath(options.ScreenshotPath);
+        var result = new WindowRunResult { Ok = true, Frames = window.Frames, Closed = closed, ScreenshotSaved = shot };
+        window.Dispose();
+        return result;
+    }
+
+    /// <summary>Opens the window for frame-by-frame driving (<see cref="Frame"/>); null with a reason when it cannot.</summary>
+    public static RaylibWindow? Open(Engine engine, WindowOptions options, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(options);
+        if (!HasDisplay(out error)) return null;
+        if (!OneWindow.Wait(TimeSpan.FromMinutes(2)))
+        {
+            error = "another window is open in this process";
+            return null;
+        }
+        bool opened = false;
+        try
+        {
+            bool sized = options.Width is > 0 && options.Height is > 0;
+            int w = sized ? options.Width!.Value : PhoneWidth, h = sized ? options.Height!.Value : PhoneHeight;
+            var flags = ConfigFlags.HiddenWindow;
+            if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+            SetConfigFlags(flags);
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            InitWindow(w, h, options.Title ?? "Game");
+            if (!IsWindowReady())
+            {
+                error = "the window could not be created (no OpenGL 3.3 context?)";
+                return null;
+            }
+            if (!sized) FitToMonitor();
+            if (!options.Hidden) ClearWindowState(ConfigFlags.HiddenWindow);
+            SetExitKey(KeyboardKey.Null);
+            SetWindowMinSize(120, 200);
+            opened = true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            error = $"the graphics library could not be loaded: {e.Message}";
+            return null;
+        }
+        finally
+        {
+            if (!opened) OneWindow.Release();
+        }
+
+        var renderer = engine.GetSystem<RaylibRenderer>() ?? engine.AddSystem(new RaylibRenderer(engine));
+        renderer.Attached = true;
+        var window = new RaylibWindow(engine, options, renderer);
+        engine.Headless = false;
+        engine.Input.Source = new RaylibInputSource();
+        engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
+        error = null;
+        return window;
+    }
+
+    /// <summary>The options' frame or time limit, or the engine's quit request, has been reached.</summary>
+    public bool LimitReached() =>
+        _engine.QuitRequested ||
+        (_options.MaxFrames is int n && Frames >= n) ||
+        (_options.MaxSeconds is double s && _engine.Time.TimeAsDouble >= s - 1e-9) ||
+        (_options.ShouldStop?.Invoke(_engine) ?? false);
+
+    /// <summary>True once the user has asked to close the window.</summary>
+    public bool CloseRequested => !_disposed && WindowShouldClose();
+
+    /// <summary>Runs one engine frame with the real clock (or the options' fixed delta) and shows it.</summary>
+    public void Frame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        int target = _engine.Time.TargetFrameRate;
+        if (target != _appliedRate)
+        {
+            SetTargetFPS(target == -1 ? WindowOptions.UnsetFrameRate : target > 0 ? target : 0);
+            _appliedRate = target;
+        }
+        _engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
+        if (_options.ScreenshotPath is { } shot && Frames + 1 == _options.ScreenshotFrame) Renderer.CaptureFrame(shot);
+        float dt = _options.FixedDelta ?? _clock.NextFrameDelta(target);
+        _engine.Step(dt);
+        Frames++;
+        _options.OnFrame?.Invoke(_engine);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            Closing?.Invoke();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"A window-closing handler failed: {e}");
+        }
+        Renderer.Release();
+        Renderer.Attached = false;
+        RaylibFonts.Unload();
+        CloseWindow();
+        _engine.Input.Source = _previousInput;
+        _engine.Headless = true;
+        OneWindow.Release();
+    }
+
+    static void FitToMonitor()
+    {
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        // Leave room for the desktop's bars; keep the phone's shape.
+        float scale = MathF.Min(1f, MathF.Min(mh * 0.9f / PhoneHeight, mw * 0.9f / PhoneWidth));
+        int w = System.Math.Max(120, (int)(PhoneWidth * scale)), h = System.Math.Max(200, (int)(PhoneHeight * scale));
+        SetWindowSize(w, h);
+        var origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+        PollInputEvents();
+    }
+
+    static string? SafeFullPath(string path)
+    {
+        try
+        {
+            return Path.GetFullPath(path);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+}

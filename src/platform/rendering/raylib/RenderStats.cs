@@ -1,0 +1,19 @@
+namespace Platform.Rendering.Raylib;
+
+/// <summary>What the last frame drew.</summary>
+public struct RenderStats
+{
+    /// <summary>Renderers drawn in the main view, and those skipped as outside it.</summary>
+    public int Visible;
+    public int Culled;
+    /// <summary>Draw calls of meshes (instanced batches count once) in the main view and in the shadow map.</summary>
+    public int DrawCalls;
+    public int ShadowDrawCalls;
+    public int ShadowCasters;
+    public int Transparent;
+    public int Particles;
+    public int Texts;
+    /// <summary>Meshes and textures held on the GPU.</summary>
+    public int GpuMeshes;
+    public int GpuTextures;
+}

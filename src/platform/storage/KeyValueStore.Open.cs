@@ -1,0 +1,227 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Platform.Core;
+using Platform.Files;
+using SQLitePCL;
+
+namespace Platform.Storage;
+
+public sealed partial class KeyValueStore
+{
+    // SQLite result codes that mean the file's contents, not its folder, are the problem.
+    const int BusyTimeoutMs = 5000;
+    const int SqliteCorrupt = 11, SqliteNotADatabase = 26, SqliteIoErrShortRead = 522;
+
+    KeyValueStore(string filePath, bool inMemory, EngineLog? log)
+    {
+        FilePath = filePath;
+        IsInMemory = inMemory;
+        _log = log;
+    }
+
+    /// <summary>
+    /// Opens the store in <paramref name="path"/>, creating the file and its folder when missing. An unreadable
+    /// file (not a database, corrupt, or holding another layout) is renamed aside to
+    /// "&lt;name&gt;.unreadable-&lt;yyyyMMdd-HHmmss&gt;" with its -wal/-shm files, one warning is logged, and the store
+    /// starts empty.
+    /// </summary>
+    /// <param name="log">Where the warnings go; the current engine's log (<see cref="Debug"/>) when null.</param>
+    /// <exception cref="FolderAccessException">The folder or file cannot be created, opened or written.</exception>
+    public static KeyValueStore Open(string path, EngineLog? log = null)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new FolderAccessException(path, $"The preferences file path '{path}' is not valid: {e.Message}", e);
+        }
+        WritableFolder.Ensure(Path.GetDirectoryName(full)!, "preferences");
+        var store = new KeyValueStore(full, inMemory: false, log);
+        store.Connect();
+        return store;
+    }
+
+    /// <summary>Opens <see cref="DefaultFileName"/> in the persistent data folder.</summary>
+    /// <exception cref="FolderAccessException">The folder or file cannot be created, opened or written.</exception>
+    public static KeyValueStore OpenIn(AppPaths paths, EngineLog? log = null) =>
+        Open(Path.Combine(paths.PersistentDataPath, DefaultFileName), log);
+
+    /// <summary>A store that keeps its keys only until it is closed.</summary>
+    public static KeyValueStore InMemory(EngineLog? log = null)
+    {
+        var store = new KeyValueStore(":memory:", inMemory: true, log);
+        store.Connect();
+        return store;
+    }
+
+    /// <summary>
+    /// The store installed on <paramref name="engine"/>. With none installed, installs one in memory and logs a
+    /// warning, so game code keeps working but nothing outlives the run.
+    /// </summary>
+    public static KeyValueStore Of(Engine engine)
+    {
+        var store = engine.GetSystem<KeyValueStore>();
+        if (store is not null) return store;
+        store = engine.AddSystem(InMemory(engine.Log));
+        engine.Log.Warning("No preferences store was installed; using one in memory, so nothing is kept after the app quits.");
+        return store;
+    }
+
+    void Connect()
+    {
+        string? problem = TryConnect();
+        if (problem is null) return;
+        string aside = SetAside(FilePath);
+        Warn($"Preferences file '{FilePath}' is unreadable ({problem}); moved it to '{aside}' and started with an empty store.");
+        problem = TryConnect();
+        if (problem is not null)
+            throw new FolderAccessException(FilePath, $"A new preferences file '{FilePath}' is unreadable too ({problem}).");
+    }
+
+    /// <summary>Null when the store is open and ready; otherwise why the file is unreadable.</summary>
+    /// <exception cref="FolderAccessException">Anything that is not the file's contents.</exception>
+    string? TryConnect()
+    {
+        var connection = new SqliteConnection(ConnectionString());
+        try
+        {
+            connection.Open();
+            // Closing normally folds the log into the file and deletes it; a file about to be set aside keeps both.
+            SetCheckpointOnClose(connection, false);
+            if (!IsInMemory && raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new FolderAccessException(FilePath, $"The preferences file '{FilePath}' is read-only.");
+            string? problem = Check(connection);
+            if (problem is not null)
+            {
+                connection.Dispose();
+                return problem;
+            }
+            SetCheckpointOnClose(connection, true);
+            SetUp(connection);
+            _statements = new Statements(connection.Handle!);
+            _connection = connection;
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase || e.SqliteExtendedErrorCode == SqliteIoErrShortRead)
+        {
+            connection.Dispose();
+            return e.Message.TrimEnd('.');
+        }
+        catch (SqliteException e)
+        {
+            connection.Dispose();
+            throw new FolderAccessException(FilePath, $"The preferences file '{FilePath}' cannot be opened: {e.Message}", e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    string ConnectionString() => new SqliteConnectionStringBuilder
+    {
+        DataSource = FilePath,
+        Mode = IsInMemory ? SqliteOpenMode.Memory : SqliteOpenMode.ReadWriteCreate,
+        // A pooled connection could go on serving a file that was set aside or replaced.
+        Pooling = false,
+        DefaultTimeout = BusyTimeoutMs / 1000,
+    }.ToString();
+
+    /// <summary>Null when the file can be used; otherwise why not. Writes nothing, so a file set aside keeps its bytes.</summary>
+    static string? Check(SqliteConnection connection)
+    {
+        string check = Scalar(connection, "PRAGMA quick_check(1)") as string ?? "no answer";
+        if (check != "ok") return "integrity check: " + OneLine(check);
+
+        switch (Scalar(connection, "SELECT type FROM sqlite_master WHERE name = 'prefs'") as string)
+        {
+            case null:
+                break;
+            case "table":
+                if (!HasColumns(connection)) return "its 'prefs' table has other columns";
+                break;
+            case var other:
+                return $"its 'prefs' is a {other}, not a table";
+        }
+        return null;
+    }
+
+    void SetUp(SqliteConnection connection)
+    {
+        // WAL with synchronous=NORMAL: a commit is a single append to the log without an fsync, and a killed
+        // process loses nothing that was committed (only a power cut can drop the last commits).
+        string mode = Scalar(connection, "PRAGMA journal_mode = WAL") as string ?? "";
+        if (!IsInMemory && mode != "wal")
+            Warn($"Preferences file '{FilePath}' cannot use a write-ahead log here (journal mode '{mode}'); writes are safe but slower.");
+        Scalar(connection, "PRAGMA synchronous = NORMAL");
+        // Our own statements bypass Microsoft.Data.Sqlite's retry loop; SQLite waits out another writer itself.
+        raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMs);
+        Scalar(connection, CreateTableSql);
+    }
+
+    static void SetCheckpointOnClose(SqliteConnection connection, bool on)
+    {
+        int rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, on ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    static string OneLine(string text) => text.ReplaceLineEndings("; ");
+
+    static bool HasColumns(SqliteConnection connection)
+    {
+        bool key = false, kind = false, value = false;
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM pragma_table_info('prefs')";
+        using var r = command.ExecuteReader();
+        while (r.Read())
+        {
+            switch (r.GetString(0))
+            {
+                case "key": key = true; break;
+                case "kind": kind = true; break;
+                case "value": value = true; break;
+            }
+        }
+        return key && kind && value;
+    }
+
+    static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    /// <summary>Renames the file and its companions aside (never deletes them) and returns the new name.</summary>
+    static string SetAside(string path)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.unreadable-{stamp}";
+        for (int n = 2; Taken(aside); n++) aside = $"{path}.unreadable-{stamp}-{n}";
+        try
+        {
+            if (File.Exists(path)) File.Move(path, aside);
+            foreach (string suffix in Companions)
+                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new FolderAccessException(path, $"The preferences file '{path}' is unreadable and cannot be moved aside: {e.Message}", e);
+        }
+        return aside;
+
+        static bool Taken(string name)
+        {
+            if (File.Exists(name)) return true;
+            foreach (string suffix in Companions)
+                if (File.Exists(name + suffix)) return true;
+            return false;
+        }
+    }
+
+    static readonly string[] Companions = ["-wal", "-shm", "-journal"];
+}

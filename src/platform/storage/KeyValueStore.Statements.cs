@@ -1,0 +1,115 @@
+using System.Text;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Platform.Storage;
+
+public sealed partial class KeyValueStore
+{
+    const string CreateTableSql =
+        "CREATE TABLE IF NOT EXISTS prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value) WITHOUT ROWID";
+
+    /// <summary>
+    /// The store's statements, prepared once per connection and reset after each use. They sit on the
+    /// connection's native handle because a SqliteCommand allocates a reader and more on every execution, and
+    /// game code may read a key every frame. Opening, checking and errors stay with Microsoft.Data.Sqlite.
+    /// </summary>
+    sealed class Statements : IDisposable
+    {
+        // Larger texts are encoded into a one-off array rather than growing the kept buffers for good.
+        const int KeptBufferLimit = 64 * 1024;
+
+        public readonly Statement Get, Has, SetInt, SetFloat, SetString, Delete, DeleteAll;
+        byte[] _key = new byte[256];
+        byte[] _text = new byte[256];
+
+        public Statements(sqlite3 db)
+        {
+            Get = new Statement(db, "SELECT kind, value FROM prefs WHERE key = ?1");
+            Has = new Statement(db, "SELECT 1 FROM prefs WHERE key = ?1");
+            // The kind is part of each statement so a write binds only the key and the value.
+            SetInt = new Statement(db, $"REPLACE INTO prefs (key, kind, value) VALUES (?1, {KindInt}, ?2)");
+            SetFloat = new Statement(db, $"REPLACE INTO prefs (key, kind, value) VALUES (?1, {KindFloat}, ?2)");
+            SetString = new Statement(db, $"REPLACE INTO prefs (key, kind, value) VALUES (?1, {KindString}, ?2)");
+            Delete = new Statement(db, "DELETE FROM prefs WHERE key = ?1");
+            DeleteAll = new Statement(db, "DELETE FROM prefs");
+        }
+
+        /// <summary>The key as UTF-8 in a kept buffer, valid until the next call.</summary>
+        public ReadOnlySpan<byte> Key(string key) => Encode(key, ref _key);
+
+        /// <summary>A value as UTF-8 in a kept buffer, valid until the next call.</summary>
+        public ReadOnlySpan<byte> Text(string text) => Encode(text, ref _text);
+
+        static ReadOnlySpan<byte> Encode(string s, ref byte[] buffer)
+        {
+            int max = Encoding.UTF8.GetMaxByteCount(s.Length);
+            if (max > buffer.Length)
+            {
+                if (max > KeptBufferLimit) return Encoding.UTF8.GetBytes(s);
+                buffer = new byte[System.Math.Max(max, buffer.Length * 2)];
+            }
+            return buffer.AsSpan(0, Encoding.UTF8.GetBytes(s, buffer));
+        }
+
+        public void Dispose()
+        {
+            Get.Dispose();
+            Has.Dispose();
+            SetInt.Dispose();
+            SetFloat.Dispose();
+            SetString.Dispose();
+            Delete.Dispose();
+            DeleteAll.Dispose();
+        }
+    }
+
+    /// <summary>One prepared statement. Failures throw <see cref="SqliteException"/>, as the rest of the store sees them.</summary>
+    sealed class Statement : IDisposable
+    {
+        readonly sqlite3 _db;
+        readonly sqlite3_stmt _stmt;
+
+        public Statement(sqlite3 db, string sql)
+        {
+            _db = db;
+            Check(raw.sqlite3_prepare_v2(db, sql, out _stmt));
+        }
+
+        public void Bind(int index, ReadOnlySpan<byte> utf8) => Check(raw.sqlite3_bind_text(_stmt, index, utf8));
+        public void Bind(int index, long value) => Check(raw.sqlite3_bind_int64(_stmt, index, value));
+        public void Bind(int index, double value) => Check(raw.sqlite3_bind_double(_stmt, index, value));
+        public void BindNull(int index) => Check(raw.sqlite3_bind_null(_stmt, index));
+
+        /// <summary>True when a row is ready, false when the statement is done.</summary>
+        public bool Step()
+        {
+            int rc = raw.sqlite3_step(_stmt);
+            if (rc == raw.SQLITE_ROW) return true;
+            if (rc == raw.SQLITE_DONE) return false;
+            Check(rc);
+            return false;
+        }
+
+        public bool IsNull(int column) => raw.sqlite3_column_type(_stmt, column) == raw.SQLITE_NULL;
+        public long Int64(int column) => raw.sqlite3_column_int64(_stmt, column);
+        public double Double(int column) => raw.sqlite3_column_double(_stmt, column);
+
+        // Read as bytes with their length: text may hold NUL characters.
+        public string Text(int column) => Encoding.UTF8.GetString(raw.sqlite3_column_blob(_stmt, column));
+
+        /// <summary>Ready for the next use; bindings are cleared so no key or text is held.</summary>
+        public void Reset()
+        {
+            raw.sqlite3_reset(_stmt);
+            raw.sqlite3_clear_bindings(_stmt);
+        }
+
+        void Check(int rc)
+        {
+            if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _db);
+        }
+
+        public void Dispose() => _stmt.Dispose();
+    }
+}

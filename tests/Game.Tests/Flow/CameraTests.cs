@@ -1,0 +1,120 @@
+using System.Numerics;
+using Game.Flow;
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Game.Tests.Flow;
+
+public class CameraTests
+{
+    static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void The_in_game_camera_eases_toward_its_placement_plus_the_player()
+    {
+        using var g = new TestGame();
+        g.PlayToInGame();
+        var cam = g.Gm.mainCamera!.Transform;
+        var plan = g.Gm.nowScenePlan!.NowCameraPlan!;
+        cam.Position = Vector3.Zero;
+        float dt = 0.1f;
+        g.Gm.UpdateCamera(dt);
+        var target = plan.Transform.Position + g.Round!.Player;
+        Near(target * MathX.Clamp01(plan.cameraPosSpeed * dt), cam.Position);
+    }
+
+    [Fact]
+    public void Tap_to_start_jumps_to_its_placement_at_once()
+    {
+        using var g = new TestGame();
+        g.StepUntil(() => g.Scene == SceneName.TapToStart);
+        var cam = g.Gm.mainCamera!.Transform;
+        cam.Position = new Vector3(100f, 100f, 100f);
+        g.Gm.UpdateCamera(0.001f);
+        var plan = g.Gm.nowScenePlan!.NowCameraPlan!;
+        Near(plan.Transform.Position, cam.Position);
+        Assert.True(MathX.Angle(plan.Transform.LocalRotation, cam.LocalRotation) < 0.05f);
+    }
+
+    [Fact]
+    public void The_red_light_fail_camera_orbits_the_player()
+    {
+        using var g = new TestGame();
+        g.PlayToInGame();
+        g.Round!.Outcome = false;
+        g.StepUntil(() => g.Scene == SceneName.Fail);
+        var plan = g.Gm.nowScenePlan!;
+        plan.NowCameraPlan!.cameraPosSpeed = 1e6f;
+        plan.accumTime = 2f;
+        float dt = 0.5f;
+        g.Gm.UpdateCamera(dt);
+        float t = 2.5f;
+        var c = g.Round.PlayerCenter!.Value;
+        var expected = new Vector3(c.X + 9f * MathF.Cos(0.5f * t), c.Y + MathX.Lerp(10f, 12f, 0.2f * t), c.Z + 9f * MathF.Sin(0.5f * t));
+        Near(expected, g.Gm.mainCamera!.Transform.Position);
+    }
+
+    [Fact]
+    public void The_camera_index_is_clamped_into_the_plan_list()
+    {
+        using var g = new TestGame();
+        g.Step();
+        var plan = g.Gm.GetScenePlan(SceneName.LevelClear)!;
+        plan.AddCameraPlan();
+        plan.nowCameraIndex = 99;
+        Assert.Same(plan.cameraPlans[^1], plan.NowCameraPlan);
+        plan.nowCameraIndex = -5;
+        Assert.Same(plan.cameraPlans[0], plan.NowCameraPlan);
+    }
+
+    [Fact]
+    public void Manual_control_freezes_position_shake_fov_and_shadows()
+    {
+        using var g = new TestGame();
+        g.PlayToInGame();
+        var cam = g.Gm.mainCamera!;
+        var settings = RenderSettings.Of(g.Engine);
+        g.Gm.isCameraManualControl = true;
+        cam.Transform.Position = new Vector3(3f, 4f, 5f);
+        cam.FieldOfView = 40f;
+        settings.ShadowDistance = 12f;
+        g.Gm.cameraShakeOffset = new Vector3(1f, 0f, 0f);
+        g.Step(30);
+        Near(new Vector3(3f, 4f, 5f), cam.Transform.Position);
+        Assert.Equal(40f, cam.FieldOfView);
+        Assert.Equal(12f, settings.ShadowDistance);
+    }
+
+    [Fact]
+    public void Shadow_distance_eases_a_fifth_of_the_way_each_frame()
+    {
+        using var g = new TestGame();
+        g.PlayToInGame();
+        var settings = RenderSettings.Of(g.Engine);
+        var plan = g.Gm.nowScenePlan!.NowCameraPlan!;
+        settings.ShadowDistance = 10f;
+        g.Gm.UpdateCamera(0.016f);
+        Assert.Equal(10f + (plan.shadowMaxDist - 10f) * 0.2f, settings.ShadowDistance, 3);
+    }
+
+    [Fact]
+    public void A_new_shake_restarts_and_the_offset_returns_to_zero_in_a_tenth_of_a_second()
+    {
+        using var g = new TestGame();
+        g.PlayToInGame();
+        g.Gm.CameraShake(2f, 1f);
+        Assert.Equal(2f, g.Gm.cameraShakeOffset.Length(), 3);
+        g.Gm.CameraShake(0.25f, 0.1f);
+        Assert.Equal(0.25f, g.Gm.cameraShakeOffset.Length(), 3);
+        g.Step(4, 0.02f);
+        Assert.Equal(0.25f, g.Gm.cameraShakeOffset.Length(), 3);
+        // The frame that passes 0.1 s of shaking starts the return in the same step: a fifth of the way back.
+        g.Step(1, 0.02f);
+        Assert.Equal(0.2f, g.Gm.cameraShakeOffset.Length(), 3);
+        g.Step(3, 0.02f);
+        Assert.NotEqual(Vector3.Zero, g.Gm.cameraShakeOffset);
+        g.Step(2, 0.02f);
+        Assert.Equal(Vector3.Zero, g.Gm.cameraShakeOffset);
+    }
+}

@@ -1,0 +1,192 @@
+using System.Numerics;
+using Game.UI.Kit;
+using Platform.Animation;
+using Platform.Core;
+using Platform.UI;
+using static Game.UI.Kit.SimpleAnim.AnimCurv_ControlThingEnum;
+using static Game.UI.Kit.SimpleAnim.AnimCurv_SituationEnum;
+
+namespace Game.Tests.Kit;
+
+public class SimpleAnimTests
+{
+    /// <summary>An object with the given plans, built inactive and woken once they are set, as a scene loads.</summary>
+    static SimpleAnim Make(Engine engine, Action<SimpleAnim> plans, Transform? parent = null)
+    {
+        var go = new GameObject("Anim", parent);
+        go.SetActive(false);
+        var anim = go.AddComponent<SimpleAnim>();
+        plans(anim);
+        go.SetActive(true);
+        engine.Step(1f / 60f);
+        return anim;
+    }
+
+    static SimpleAnim.AnimCurvPlan Scale(SimpleAnim.AnimCurv_SituationEnum s, float from, float to, float speed = 4f) =>
+        new SimpleAnim.AnimCurvPlan(s).With(LocalScale, AnimationCurve.Linear(0f, from, 1f, to), speed);
+
+    [Fact]
+    public void Objects_start_hidden_and_bake_five_channels_per_plan()
+    {
+        using var engine = new Engine();
+        var a = Make(engine, x =>
+        {
+            x.animCurvPlans.Add(Scale(On, 0f, 1f));
+            x.animCurvPlans.Add(Scale(Off, 1f, 0f));
+        });
+        Assert.Equal(0f, a.Transform.LocalScale.X);
+        Assert.All(a.animCurvPlans, p => Assert.Equal(5, p.standardValues_start.Count));
+        Assert.Equal(1f, a.GetAnimCurvPlan(On)!.standardValues_end[(int)LocalScale].standardValue);
+        Assert.False(a.isOn);
+    }
+
+    [Fact]
+    public void A_zero_play_speed_becomes_three_when_baked()
+    {
+        using var engine = new Engine();
+        var a = Make(engine, x => x.animCurvPlans.Add(Scale(On, 0f, 1f, speed: 0f)));
+        Assert.Equal(3f, a.GetAnimCurvPlan(On)!.animCurvInfos[0].playSpeedPerone);
+    }
+
+    [Fact]
+    public void Showing_twice_plays_once_unless_the_object_has_only_a_show_plan()
+    {
+        using var engine = new Engine();
+        var both = Make(engine, x =>
+        {
+            x.animCurvPlans.Add(Scale(On, 0f, 1f));
+            x.animCurvPlans.Add(Scale(Off, 1f, 0f));
+        });
+        var onlyOn = Make(engine, x => x.animCurvPlans.Add(Scale(On, 0.5f, 2f)));
+
+        both.SetAnim(true, false);
+        onlyOn.SetAnim(true, false);
+        for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
+        Assert.Equal(1f, both.Transform.LocalScale.X, 3);
+        Assert.Equal(2f, onlyOn.Transform.LocalScale.X, 3);
+        Assert.True(both.isOn);
+        Assert.False(onlyOn.isOn);
+
+        var first = both.nowAnimRoutine;
+        both.SetAnim(true, false);
+        Assert.Same(first, both.nowAnimRoutine);
+        // It starts over from its start value; the first curve step runs at once.
+        onlyOn.SetAnim(true, false);
+        Assert.InRange(onlyOn.Transform.LocalScale.X, 0.5f, 0.7f);
+    }
+
+    [Fact]
+    public void An_off_delay_holds_the_start_values_before_hiding()
+    {
+        using var engine = new Engine();
+        var a = Make(engine, x =>
+        {
+            x.animCurvPlans.Add(Scale(On, 0f, 1f));
+            var off = Scale(Off, 0.9f, 0f);
+            off.offDelaySec = 2;
+            x.animCurvPlans.Add(off);
+        });
+        a.SetAnim(true, false);
+        for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
+        a.SetAnim(false, false);
+        for (int i = 0; i < 110; i++) engine.Step(1f / 60f);
+        Assert.Equal(0.9f, a.Transform.LocalScale.X, 3);
+        for (int i = 0; i < 40; i++) engine.Step(1f / 60f);
+        Assert.Equal(0f, a.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Alpha_goes_to_the_graphic_and_buttons_catch_touches_only_when_shown()
+    {
+        using var engine = new Engine();
+        var go = GameObject.Create<RectTransform>("Btn", null);
+        go.SetActive(false);
+        var img = go.AddComponent<Image>();
+        go.AddComponent<Button>();
+        var a = go.AddComponent<SimpleAnim>();
+        a.animCurvPlans.Add(new SimpleAnim.AnimCurvPlan(On).With(Alpha, AnimationCurve.Linear(0f, 0f, 1f, 1f), 5f));
+        a.animCurvPlans.Add(new SimpleAnim.AnimCurvPlan(Off).With(Alpha, AnimationCurve.Linear(0f, 1f, 1f, 0f), 5f));
+        go.SetActive(true);
+        Assert.Equal(0f, img.Color.A);
+        Assert.False(img.RaycastTarget);
+        a.SetAnim(true, false);
+        Assert.False(img.RaycastTarget);
+        for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
+        Assert.Equal(1f, img.Color.A, 3);
+        Assert.True(img.RaycastTarget);
+    }
+
+    [Fact]
+    public void Requests_on_inactive_objects_are_dropped()
+    {
+        using var engine = new Engine();
+        var a = Make(engine, x =>
+        {
+            x.animCurvPlans.Add(Scale(On, 0f, 1f));
+            x.animCurvPlans.Add(Scale(Off, 1f, 0f));
+        });
+        a.GameObject.SetActive(false);
+        a.SetAnim(true, false);
+        Assert.False(a.isOn);
+        Assert.Null(a.nowAnimRoutine);
+    }
+
+    [Fact]
+    public void A_parent_animates_its_subtree_and_never_deactivates_itself()
+    {
+        using var engine = new Engine();
+        var root = new GameObject("Panel");
+        root.SetActive(false);
+        root.AddComponent<SimpleAnimParent>();
+        var child = new GameObject("Child", root.Transform);
+        var a = child.AddComponent<SimpleAnim>();
+        a.animCurvPlans.Add(Scale(On, 0f, 1f));
+        a.animCurvPlans.Add(Scale(Off, 1f, 0f));
+        root.SetActive(true);
+        StaticMethod.CustomSetActive(root, true);
+        for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
+        Assert.Equal(1f, child.Transform.LocalScale.X, 3);
+        StaticMethod.CustomSetActive(root, false);
+        for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
+        Assert.True(root.ActiveSelf);
+        Assert.Equal(0f, child.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Show_hide_falls_back_to_the_state_machine_and_then_the_active_flag()
+    {
+        using var engine = new Engine();
+        var plain = new GameObject("Plain");
+        StaticMethod.CustomSetActive(plain, false);
+        Assert.False(plain.ActiveSelf);
+        var animated = new GameObject("Animated");
+        var animator = animated.AddComponent<Animator>();
+        animator.Controller = new AnimatorController("c");
+        animator.Controller.AddParameter("Param_On", AnimatorParameterType.Bool);
+        StaticMethod.CustomSetActive(animated, true);
+        Assert.True(animator.GetBool("Param_On"));
+        Assert.True(animated.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_after_plan_loops_while_shown()
+    {
+        using var engine = new Engine();
+        var a = Make(engine, x =>
+        {
+            x.animCurvPlans.Add(Scale(On, 0f, 1f, 10f));
+            x.animCurvPlans.Add(Scale(Off, 1f, 0f, 10f));
+            x.animCurvPlans.Add(new SimpleAnim.AnimCurvPlan(After) { useInfiniteLoop = true }
+                .With(PositionY, AnimationCurve.Linear(0f, 0f, 1f, 10f), 1f));
+        });
+        a.SetAnim(true, false);
+        var ys = new List<float>();
+        for (int i = 0; i < 150; i++)
+        {
+            engine.Step(1f / 60f);
+            ys.Add(a.Transform.LocalPosition.Y);
+        }
+        Assert.True(ys.Max() > 8f);
+        Assert.Contains(ys.Skip(80), y => y < 2f);
+    }
+}
