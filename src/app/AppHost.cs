@@ -1,6 +1,13 @@
 using System.Diagnostics;
+using Game.Flow;
+using Game.Scene;
 using Platform.Core;
+using Platform.Files;
+using Platform.Rendering;
+using Platform.Rendering.Raylib;
+using Platform.Storage;
 using Platform.Timing;
+using Platform.UI;
 
 namespace App;
 
@@ -25,25 +32,33 @@ public sealed class AppHost
             _err.WriteLine("error: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under a desktop or Xvfb");
             return 1;
         }
-        string dataDir;
+        var log = new EngineLog();
+        AppPaths paths;
+        KeyValueStore store;
+        FileLogSink fileLog;
         try
         {
-            dataDir = PrepareDataDir(_options.DataDir);
+            paths = new AppPaths(CompanyName, ProductName, _options.DataDir);
+            paths.EnsureCreated();
+            fileLog = new FileLogSink(Path.Combine(paths.PersistentDataPath, "logs", "engine.log"));
+            log.AddSink(new TextWriterLogSink(_out));
+            log.AddSink(fileLog);
+            store = KeyValueStore.OpenIn(paths, log);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is FolderAccessException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _err.WriteLine($"error: the data directory '{_options.DataDir}' cannot be used: {e.Message}");
+            _err.WriteLine($"error: the data directory '{_options.DataDir ?? "(default)"}' cannot be used: {e.Message}");
             return 1;
         }
 
-        var log = new EngineLog();
-        log.AddSink(new TextWriterLogSink(_out));
-        using var fileLog = new FileLogSink(Path.Combine(dataDir, "logs", "engine.log"));
-        log.AddSink(fileLog);
-
+        using var logFile = fileLog;
         using var engine = new Engine(log);
+        engine.AddSystem(paths);
+        engine.AddSystem(store);
         if (_options.Seed is int seed) engine.Random.Seed(seed);
-        log.Info($"data directory: {dataDir}");
+        log.Info($"data directory: {paths.PersistentDataPath}");
+        if (_options.RenderCheck) RenderCheck.Build(engine);
+        else GameScene.Build(engine);
 
         var summary = new RunSummary();
         long allocBefore = GC.GetTotalAllocatedBytes(true);
@@ -56,27 +71,46 @@ public sealed class AppHost
         summary.WallSeconds = wall.Elapsed.TotalSeconds;
         summary.AllocatedBytes = GC.GetTotalAllocatedBytes(true) - allocBefore;
         summary.Gen0Collections = GC.CollectionCount(0) - gen0Before;
+        AddGameSections(summary, engine, store);
         _out.WriteLine(summary.ToLine());
         _out.Flush();
         return exit;
     }
 
-    static string PrepareDataDir(string? dir)
-    {
-        dir = Path.GetFullPath(dir ?? DefaultDataDir());
-        Directory.CreateDirectory(dir);
-        // Creating the folder is not enough: a read-only one only shows itself on the first write.
-        string probe = Path.Combine(dir, ".write-probe");
-        File.WriteAllText(probe, "ok");
-        File.Delete(probe);
-        return dir;
-    }
+    public const string CompanyName = "Studio456";
+    public const string ProductName = "Game456";
 
-    static string DefaultDataDir()
+    /// <summary>The logical scenes entered, in order, and the saved progress keys (null where absent).</summary>
+    static void AddGameSections(RunSummary summary, Engine engine, KeyValueStore store)
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.Combine(Path.GetTempPath(), "game456");
-        return Path.Combine(root, "Game456");
+        var gm = engine.Scene.FindObjectOfType<GameManager>(includeInactive: true);
+        var scenes = new List<string>();
+        if (gm is not null)
+            foreach (var s in gm.enteredScenes) scenes.Add(s.ToString());
+        summary.Extra.Add(("scenes", w =>
+        {
+            w.WriteStartArray();
+            foreach (var s in scenes) w.WriteStringValue(s);
+            w.WriteEndArray();
+        }));
+        var persisted = new List<(string Key, bool Has, string? Text, int Number)>();
+        foreach (var key in DataManager.PersistedKeys)
+        {
+            bool has = store.HasKey(key);
+            if (key == DataManager.RecentStageUniqueStrKey) persisted.Add((key, has, has ? store.GetString(key, "") : null, 0));
+            else persisted.Add((key, has, null, has ? store.GetInt(key, 0) : 0));
+        }
+        summary.Extra.Add(("persisted", w =>
+        {
+            w.WriteStartObject();
+            foreach (var (key, has, text, number) in persisted)
+            {
+                if (!has) w.WriteNull(key);
+                else if (key == DataManager.RecentStageUniqueStrKey) w.WriteString(key, text);
+                else w.WriteNumber(key, number);
+            }
+            w.WriteEndObject();
+        }));
     }
 
     bool ShouldStop(Engine engine) =>
@@ -94,7 +128,28 @@ public sealed class AppHost
 
     int RunWindow(Engine engine)
     {
-        _err.WriteLine("error: the window host is not available in this build");
-        return 1;
+        RaylibUi.Install();
+        var options = new WindowOptions
+        {
+            Title = "Game 456",
+            Hidden = _options.HiddenWindow,
+            MaxFrames = _options.Frames,
+            MaxSeconds = _options.Seconds,
+            ShouldStop = e => e.QuitRequested,
+            ScreenshotPath = _options.ScreenshotFile is null ? null : Path.GetFullPath(_options.ScreenshotFile),
+            ScreenshotFrame = _options.ScreenshotFrame,
+        };
+        var result = RaylibWindow.Run(engine, options);
+        if (!result.Ok)
+        {
+            _err.WriteLine("error: " + result.Error);
+            return 1;
+        }
+        if (_options.ScreenshotFile is not null && !result.ScreenshotSaved)
+        {
+            _err.WriteLine($"error: the screenshot '{_options.ScreenshotFile}' was not saved (the run ended before frame {_options.ScreenshotFrame}?)");
+            return 1;
+        }
+        return 0;
     }
 }

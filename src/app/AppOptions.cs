@@ -12,5 +12,6 @@ public sealed record AppOptions
     public string? ScreenshotFile { get; init; }
     public int ScreenshotFrame { get; init; } = 60;
     public bool HiddenWindow { get; init; }
+    public bool RenderCheck { get; init; }
     public bool Help { get; init; }
 }

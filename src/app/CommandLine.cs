@@ -17,6 +17,7 @@ public static class CommandLine
           --screenshot FILE        save a frame of the window as PNG
           --screenshot-frame N     which frame to save (default 60)
           --hidden-window          create the window hidden (CI)
+          --render-check           draw the engine's render check scene instead of the game
           --help                   this text
         """;
 
@@ -37,6 +38,7 @@ public static class CommandLine
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--hidden-window": o = o with { HiddenWindow = true }; break;
+                case "--render-check": o = o with { RenderCheck = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out int frames)) return Fail(out error, "--frames takes a whole number of at least 1");

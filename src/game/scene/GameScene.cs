@@ -24,6 +24,7 @@ public static partial class GameScene
     {
         content ??= GameSceneContent.Default();
         engine.MakeCurrent();
+        Platform.UI.UiEventSystem.Of(engine);
         var template = new Template("GameScene", root => Author(root, content));
         return template.Instantiate();
     }

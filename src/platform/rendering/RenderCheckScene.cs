@@ -34,7 +34,7 @@ public static class RenderCheckScene
         sun.Transform.Rotation = MathX.Euler(SunEuler);
         sun.ShadowStrength = 0.8f;
 
-        var ground = Solid(root, "Ground", MeshFactory.Plane(400f, 400f), Color.Hex(0x9ED36A), Vector3.Zero);
+        var ground = Solid(root, "Ground", MeshFactory.Plane(400f, 400f), Color.Hex(0x94CC66), Vector3.Zero);
         ground.CastShadows = false;
 
         Solid(root, "Red Box", MeshFactory.Box(1.3f), Color.Hex(0xE8505B), new Vector3(-1.5f, 0.65f, 0.6f), new Vector3(0f, 25f, 0f));
@@ -43,7 +43,7 @@ public static class RenderCheckScene
         Solid(root, "Purple Cone", MeshFactory.Cone(0.7f, 1.6f, 8, flat: true), Color.Hex(0x9B5DE5), new Vector3(-2.1f, 0.8f, 3.6f));
         Solid(root, "Teal Capsule", MeshFactory.Capsule(0.45f, 1.9f, 10, 3, flat: true), Color.Hex(0x2EC4B6), new Vector3(2.2f, 0.95f, 2.6f));
         // Sits in the red box's shadow, so one shape visibly shades another.
-        Solid(root, "Orange Pebble", MeshFactory.Sphere(0.3f, 1, flat: true), Color.Hex(0xFF8C42), new Vector3(-0.55f, 0.3f, 0.05f));
+        Solid(root, "Orange Pebble", MeshFactory.Sphere(0.3f, 1, flat: true), Color.Hex(0xFF8C42), new Vector3(-1.0f, 0.3f, -0.4f));
         Solid(root, "White Slab", MeshFactory.Box(new Vector3(2.4f, 0.25f, 1.2f)), Color.Hex(0xF4F1EA), new Vector3(0.4f, 0.125f, 0.9f), new Vector3(0f, -10f, 0f));
 
         var label = new GameObject("Label", root.Transform).AddComponent<TextMesh>();

@@ -33,9 +33,9 @@ public sealed class RenderSettings
     }
 
     /// <summary>Ambient light from above (sky), sideways (horizon) and below (ground), blended by the surface's facing.</summary>
-    public Color AmbientSky { get; set; } = Color.Hex(0x8494A8);
-    public Color AmbientEquator { get; set; } = Color.Hex(0x6F747C);
-    public Color AmbientGround { get; set; } = Color.Hex(0x4A453F);
+    public Color AmbientSky { get; set; } = Color.Hex(0x8A9BB0);
+    public Color AmbientEquator { get; set; } = Color.Hex(0x80868F);
+    public Color AmbientGround { get; set; } = Color.Hex(0x5E574E);
 
     public float AmbientIntensity
     {

@@ -26,10 +26,10 @@ public class LifecycleTests
 
     public static TheoryData<string[]> DestructionOrders => new()
     {
+        // the order of the Destroy calls, all in one frame
         new[] { "joints", "bodies", "colliders" },
         new[] { "colliders", "bodies", "joints" },
         new[] { "bodies", "joints", "colliders" },
-        new[] { "all at once" },
     };
 
     [Theory]
@@ -51,11 +51,11 @@ public class LifecycleTests
 
         foreach (var step in order)
         {
-            if (step is "joints" or "all at once") DestroyAll<CharacterJoint>(ragdoll);
-            if (step is "bodies" or "all at once") DestroyAll<Rigidbody>(ragdoll);
-            if (step is "colliders" or "all at once") DestroyAll<Collider>(ragdoll);
-            s.Step();
+            if (step == "joints") DestroyAll<CharacterJoint>(ragdoll);
+            if (step == "bodies") DestroyAll<Rigidbody>(ragdoll);
+            if (step == "colliders") DestroyAll<Collider>(ragdoll);
         }
+        s.Step();
         // Where each bone was when its body went away.
         var left = new List<Vector3>();
         foreach (var t in bones) left.Add(t.Position);

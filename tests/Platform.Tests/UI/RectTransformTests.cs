@@ -104,11 +104,11 @@ public class RectTransformTests
         var bar = Child(panel, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 40));
         var dot = Child(bar, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-5, 0), new Vector2(10, 10));
         Near(new Rect(-190, 100, 380, 40), bar.Rect);
-        Near(new Rect(175, -5, 10, 10), dot.Rect);
+        Near(new Rect(175, -25, 10, 10), dot.Rect);
 
         parent.SizeDelta = new Vector2(600, 500);
         Near(new Rect(-290, 200, 580, 40), bar.Rect);
-        Near(new Rect(275, -5, 10, 10), dot.Rect);
+        Near(new Rect(275, -25, 10, 10), dot.Rect);
         Near(new Rect(-290, -240, 580, 480), panel.Rect);
     }
 

@@ -20,9 +20,16 @@ public static partial class RaylibUi
     static readonly RaylibUiFonts Fonts = new();
     static readonly Action<Engine> DrawHook = Draw;
     static long _frame;
+    static bool _hooked;
 
-    /// <summary>Makes the renderer draw the UI after its 3D pass.</summary>
-    public static void Install() => RaylibRenderer.UiPass = DrawHook;
+    /// <summary>Makes the renderer draw the UI after its 3D pass, and frees the UI's textures when a window closes.</summary>
+    public static void Install()
+    {
+        RaylibRenderer.UiPass = DrawHook;
+        if (_hooked) return;
+        _hooked = true;
+        RaylibWindow.Closing += Unload;
+    }
 
     public static void Draw(Engine engine)
     {
