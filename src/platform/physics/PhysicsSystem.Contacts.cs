@@ -30,6 +30,11 @@ public sealed partial class PhysicsSystem
     /// </summary>
     internal void ContactChanged(Arbiter arbiter, bool began)
     {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        try { ContactChanged2(arbiter, began); } finally { Prof[7] += GC.GetAllocatedBytesForCurrentThread() - a0; }
+    }
+    void ContactChanged2(Arbiter arbiter, bool began)
+    {
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         ref var data = ref arbiter.Handle.Data;

@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem : IEngineSystem
     int _nextColliderId;
 
     internal readonly World World;
+    public static readonly long[] Prof = new long[8];
 
     static PhysicsSystem()
     {
@@ -127,8 +128,10 @@ public sealed partial class PhysicsSystem : IEngineSystem
     internal void Simulate(float dt)
     {
         if (IsDisposed || !(dt > 0f)) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(); long a0 = GC.GetAllocatedBytesForCurrentThread();
         Sync();
         PushPoses(dt);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); long a1 = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             World.Step(dt, MultiThreaded);
@@ -137,8 +140,12 @@ public sealed partial class PhysicsSystem : IEngineSystem
         {
             Engine.Log.Error($"Physics step failed: {e}");
         }
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); long a2 = GC.GetAllocatedBytesForCurrentThread();
         WriteBack();
         DispatchContacts();
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(); long a3 = GC.GetAllocatedBytesForCurrentThread();
+        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3]++;
+        Prof[4] += a1 - a0; Prof[5] += a2 - a1; Prof[6] += a3 - a2;
     }
 
     void IEngineSystem.Shutdown()

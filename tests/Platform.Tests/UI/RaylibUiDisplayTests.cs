@@ -44,7 +44,7 @@ public class RaylibUiDisplayTests(ITestOutputHelper output)
                 return GetImageColor(image, x, image.Height - 1 - y);
             }
             static bool Close(Raylib_cs.Color c, Color want, int tol = 40) =>
-                Math.Abs(c.R - want.R * 255) < tol && Math.Abs(c.G - want.G * 255) < tol && Math.Abs(c.B - want.B * 255) < tol;
+                MathF.Abs(c.R - want.R * 255) < tol && MathF.Abs(c.G - want.G * 255) < tol && MathF.Abs(c.B - want.B * 255) < tol;
 
             var play = At("Play", new Vector2(0.08f, 0.5f));
             Assert.True(Close(play, UiCheckScene.Green), $"play button {play}");

@@ -14,8 +14,8 @@ namespace Platform.Rendering.Raylib;
 /// </summary>
 public static partial class RaylibUi
 {
-    /// <summary>Vertices handed to raylib per batch check; a multiple of three so triangles never split.</summary>
-    const int Chunk = 3 * 1024;
+    /// <summary>Vertices handed to raylib per batch check; a multiple of six so neither triangles nor quads split.</summary>
+    const int Chunk = 6 * 512;
 
     static readonly RaylibUiFonts Fonts = new();
     static readonly Action<Engine> DrawHook = Draw;
@@ -93,27 +93,51 @@ public static partial class RaylibUi
             Emit(mesh.Vertices, toScreen, new Color(tint.R, tint.G, tint.B, alpha), texture);
         }
 
+        /// <summary>
+        /// Hands the triangles to raylib as quads: rlgl only keeps a texture on a draw call reliably in quad mode
+        /// (a change of mode resets it), so a pair forming a quad goes as one, a lone triangle as a quad with its
+        /// last corner repeated.
+        /// </summary>
         void Emit(ReadOnlySpan<UiVertex> vertices, in Matrix4x4 m, Color tint, uint texture)
         {
-            Rlgl.SetTexture(texture);
             for (int start = 0; start < vertices.Length; start += Chunk)
             {
                 int end = System.Math.Min(vertices.Length, start + Chunk);
-                Rlgl.CheckRenderBatchLimit(end - start);
-                Rlgl.Begin(DrawMode.Triangles);
-                for (int i = start; i < end; i++)
+                Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(texture);
+                for (int i = start; i + 2 < end; i += 3)
                 {
-                    ref readonly var v = ref vertices[i];
-                    var c = v.Color;
-                    Rlgl.Color4ub(Byte(c.R * tint.R), Byte(c.G * tint.G), Byte(c.B * tint.B), Byte(c.A * tint.A));
-                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                    float x = v.Position.X * m.M11 + v.Position.Y * m.M21 + m.M41;
-                    float y = v.Position.X * m.M12 + v.Position.Y * m.M22 + m.M42;
-                    Rlgl.Vertex2f(x * _sx, _height - y * _sy);
+                    ref readonly var a = ref vertices[i];
+                    ref readonly var b = ref vertices[i + 1];
+                    ref readonly var c = ref vertices[i + 2];
+                    if (i + 5 < end && vertices[i + 3].Position == c.Position && vertices[i + 5].Position == a.Position)
+                    {
+                        Put(a, m, tint);
+                        Put(b, m, tint);
+                        Put(c, m, tint);
+                        Put(vertices[i + 4], m, tint);
+                        i += 3;
+                        continue;
+                    }
+                    Put(a, m, tint);
+                    Put(b, m, tint);
+                    Put(c, m, tint);
+                    Put(c, m, tint);
                 }
                 Rlgl.End();
             }
             Rlgl.SetTexture(0);
+        }
+
+        void Put(in UiVertex v, in Matrix4x4 m, Color tint)
+        {
+            var c = v.Color;
+            Rlgl.Color4ub(Byte(c.R * tint.R), Byte(c.G * tint.G), Byte(c.B * tint.B), Byte(c.A * tint.A));
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            float x = v.Position.X * m.M11 + v.Position.Y * m.M21 + m.M41;
+            float y = v.Position.X * m.M12 + v.Position.Y * m.M22 + m.M42;
+            Rlgl.Vertex2f(x * _sx, _height - y * _sy);
         }
 
         static byte Byte(float v) => (byte)(v <= 0f ? 0 : v >= 1f ? 255 : (int)(v * 255f + 0.5f));
