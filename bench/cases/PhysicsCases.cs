@@ -24,9 +24,12 @@ public abstract class RagdollField : IBenchCase
     int _frame;
 
     public abstract string Name { get; }
+
+    /// <summary>Jitter's pools and buffers keep growing for the first few thousand steps of kicking.</summary>
+    public virtual int WarmupFrames => LimpCount > 0 ? 3000 : 300;
     protected virtual int LimpCount => 0;
     protected virtual int Substeps => PhysicsSystem.DefaultSubstepCount;
-    protected virtual bool MultiThreaded => true;
+    protected virtual bool MultiThreaded => false;
 
     public virtual void Setup()
     {
@@ -88,17 +91,23 @@ public sealed class KinematicRagdolls : RagdollField
     public override string Name => "physics: 55 ragdolls kinematic step";
 }
 
+public sealed class KinematicRagdollsWorkerThreads : RagdollField
+{
+    public override string Name => "physics: 55 ragdolls kinematic step (worker threads)";
+    protected override bool MultiThreaded => true;
+}
+
 public sealed class LimpRagdolls : RagdollField
 {
     public override string Name => "physics: 55 ragdolls, 20 limp step";
     protected override int LimpCount => 20;
 }
 
-public sealed class LimpRagdollsOneThread : RagdollField
+public sealed class LimpRagdollsWorkerThreads : RagdollField
 {
-    public override string Name => "physics: 55 ragdolls, 20 limp step (1 thread)";
+    public override string Name => "physics: 55 ragdolls, 20 limp step (worker threads)";
     protected override int LimpCount => 20;
-    protected override bool MultiThreaded => false;
+    protected override bool MultiThreaded => true;
 }
 
 public sealed class LimpRagdollsFourSubsteps : RagdollField
@@ -108,22 +117,22 @@ public sealed class LimpRagdollsFourSubsteps : RagdollField
     protected override int Substeps => 4;
 }
 
-public sealed class LimpRagdollsFourSubstepsOneThread : RagdollField
+public sealed class LimpRagdollsFourSubstepsWorkerThreads : RagdollField
 {
-    public override string Name => "physics: 55 ragdolls, 20 limp step (4 substeps, 1 thread)";
+    public override string Name => "physics: 55 ragdolls, 20 limp step (4 substeps, worker threads)";
     protected override int LimpCount => 20;
     protected override int Substeps => 4;
-    protected override bool MultiThreaded => false;
+    protected override bool MultiThreaded => true;
 }
 
-/// <summary>One downward ray from 5 m over the limp field (a point on a fixed pseudo-random walk), unbounded.</summary>
-public sealed class RagdollRayCast : IBenchCase
+/// <summary>One query over the limp field at a point of a fixed pseudo-random walk.</summary>
+public abstract class RagdollQuery : IBenchCase
 {
     readonly LimpRagdolls _field = new();
     uint _seed = 12345;
-    int _hits;
+    protected int Hits;
 
-    public string Name => "physics: one ray cast";
+    public abstract string Name { get; }
     public int WarmupFrames => 1000;
     public int MeasuredFrames => 100000;
 
@@ -139,8 +148,43 @@ public sealed class RagdollRayCast : IBenchCase
         float x = (_seed >> 8) / (float)(1 << 24) * 17.6f - 8.8f;
         _seed = _seed * 1664525u + 1013904223u;
         float z = (_seed >> 8) / (float)(1 << 24) * 8f - 4f;
-        if (Platform.Physics.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _)) _hits++;
+        Query(x, z);
     }
 
+    protected abstract void Query(float x, float z);
+
     public void Teardown() => _field.Teardown();
+}
+
+/// <summary>A downward ray from 5 m, unbounded.</summary>
+public sealed class RagdollRayCast : RagdollQuery
+{
+    public override string Name => "physics: one ray cast";
+
+    protected override void Query(float x, float z)
+    {
+        if (Platform.Physics.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _)) Hits++;
+    }
+}
+
+/// <summary>A downward sphere cast of radius 0.2 from 5 m, unbounded.</summary>
+public sealed class RagdollSphereCast : RagdollQuery
+{
+    public override string Name => "physics: one sphere cast";
+
+    protected override void Query(float x, float z)
+    {
+        if (Platform.Physics.Physics.SphereCast(new Vector3(x, 5f, z), 0.2f, -Vector3.UnitY, out _)) Hits++;
+    }
+}
+
+/// <summary>A sphere of radius 0.5 at knee height, into a reused list.</summary>
+public sealed class RagdollOverlapSphere : RagdollQuery
+{
+    readonly List<Collider> _results = new();
+
+    public override string Name => "physics: one overlap sphere";
+
+    protected override void Query(float x, float z) =>
+        Hits += Platform.Physics.Physics.OverlapSphere(new Vector3(x, 0.4f, z), 0.5f, _results);
 }

@@ -95,8 +95,9 @@ public sealed class RenderHumanoids : IBenchCase
         ground.CastShadows = false;
 
         var box = MeshFactory.Box();
-        var head = MeshFactory.Sphere(0.5f, 1, flat: true);
-        var limb = MeshFactory.Capsule(0.5f, 2f, 8, 2, flat: true);
+        var head = MeshFactory.Sphere(0.5f, 1);
+        var hairMesh = MeshFactory.Sphere(0.5f, 1, flat: true);
+        var limb = MeshFactory.Capsule(0.5f, 2f, 8, 2);
         var suit = new Material { Color = Color.Hex(0x1E8C6E) };
         var shoe = new Material { Color = Color.Hex(0xF2F2F2) };
         var hair = new Material { Color = Color.Hex(0x2B1D14) };
@@ -108,7 +109,7 @@ public sealed class RenderHumanoids : IBenchCase
             Part(root, "Hips", box, suit, new Vector3(0f, 0.95f, 0f), new Vector3(0.36f, 0.2f, 0.22f));
             Part(root, "Torso", box, suit, new Vector3(0f, 1.3f, 0f), new Vector3(0.42f, 0.5f, 0.24f));
             Part(root, "Head", head, skin, new Vector3(0f, 1.78f, 0f), new Vector3(0.34f));
-            Part(root, "Hair", head, hair, new Vector3(0f, 1.88f, -0.03f), new Vector3(0.36f, 0.2f, 0.36f));
+            Part(root, "Hair", hairMesh, hair, new Vector3(0f, 1.88f, -0.03f), new Vector3(0.36f, 0.2f, 0.36f));
             var limbs = new Transform[8];
             for (int side = 0; side < 2; side++)
             {

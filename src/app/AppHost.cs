@@ -17,6 +17,7 @@ public sealed class AppHost
     readonly AppOptions _options;
     readonly TextWriter _out;
     readonly TextWriter _err;
+    Autoplayer? _pilot;
 
     public AppHost(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -59,6 +60,8 @@ public sealed class AppHost
         log.Info($"data directory: {paths.PersistentDataPath}");
         if (_options.RenderCheck) RenderCheck.Build(engine);
         else GameScene.Build(engine);
+        _pilot = _options.Autoplay is { } strategy ? new Autoplayer(strategy, _options.Rounds) : null;
+        _pilot?.Attach(engine);
 
         var summary = new RunSummary();
         long allocBefore = GC.GetTotalAllocatedBytes(true);
@@ -72,6 +75,7 @@ public sealed class AppHost
         summary.AllocatedBytes = GC.GetTotalAllocatedBytes(true) - allocBefore;
         summary.Gen0Collections = GC.CollectionCount(0) - gen0Before;
         AddGameSections(summary, engine, store);
+        AddRounds(summary, _pilot);
         _out.WriteLine(summary.ToLine());
         _out.Flush();
         return exit;
@@ -113,8 +117,26 @@ public sealed class AppHost
         }));
     }
 
+    static void AddRounds(RunSummary summary, Autoplayer? pilot)
+    {
+        var rounds = pilot?.Results ?? Array.Empty<Autoplayer.RoundResult>();
+        summary.Extra.Add(("rounds", w =>
+        {
+            w.WriteStartArray();
+            foreach (var r in rounds)
+            {
+                w.WriteStartObject();
+                w.WriteString("stage", r.Stage.ToString());
+                w.WriteString("result", r.Result);
+                w.WriteNumber("seconds", r.Seconds);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }));
+    }
+
     bool ShouldStop(Engine engine) =>
-        engine.QuitRequested ||
+        engine.QuitRequested || (_pilot?.Done ?? false) ||
         (_options.Frames is int n && engine.Time.FrameCount >= n) ||
         (_options.Seconds is double s && engine.Time.TimeAsDouble >= s - 1e-9);
 
@@ -122,7 +144,11 @@ public sealed class AppHost
     {
         engine.Headless = true;
         var clock = new FixedStepClock(_options.FrameStep);
-        while (!ShouldStop(engine)) engine.Step(clock.NextFrameDelta(engine.Time.TargetFrameRate));
+        while (!ShouldStop(engine))
+        {
+            engine.Step(clock.NextFrameDelta(engine.Time.TargetFrameRate));
+            _pilot?.AfterFrame(engine);
+        }
         return 0;
     }
 
@@ -135,7 +161,8 @@ public sealed class AppHost
             Hidden = _options.HiddenWindow,
             MaxFrames = _options.Frames,
             MaxSeconds = _options.Seconds,
-            ShouldStop = e => e.QuitRequested,
+            ShouldStop = ShouldStop,
+            OnFrame = e => _pilot?.AfterFrame(e),
             ScreenshotPath = _options.ScreenshotFile is null ? null : Path.GetFullPath(_options.ScreenshotFile),
             ScreenshotFrame = _options.ScreenshotFrame,
         };

@@ -13,5 +13,7 @@ public sealed record AppOptions
     public int ScreenshotFrame { get; init; } = 60;
     public bool HiddenWindow { get; init; }
     public bool RenderCheck { get; init; }
+    public AutoplayStrategy? Autoplay { get; init; }
+    public int? Rounds { get; init; }
     public bool Help { get; init; }
 }

@@ -18,6 +18,8 @@ public static class CommandLine
           --screenshot-frame N     which frame to save (default 60)
           --hidden-window          create the window hidden (CI)
           --render-check           draw the engine's render check scene instead of the game
+          --autoplay win|lose      the QA autoplayer plays, through the pointer, to win or to lose
+          --rounds N               with --autoplay: stop after N rounds confirmed on their result screens
           --help                   this text
         """;
 
@@ -39,6 +41,16 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--hidden-window": o = o with { HiddenWindow = true }; break;
                 case "--render-check": o = o with { RenderCheck = true }; break;
+                case "--autoplay":
+                    var mode = Next();
+                    if (mode == "win") o = o with { Autoplay = AutoplayStrategy.Win };
+                    else if (mode == "lose") o = o with { Autoplay = AutoplayStrategy.Lose };
+                    else return Fail(out error, "--autoplay takes win or lose");
+                    break;
+                case "--rounds":
+                    if (!TryInt(Next(), 1, out int rounds)) return Fail(out error, "--rounds takes a whole number of at least 1");
+                    o = o with { Rounds = rounds };
+                    break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":
                     if (!TryInt(Next(), 1, out int frames)) return Fail(out error, "--frames takes a whole number of at least 1");
@@ -75,6 +87,8 @@ public static class CommandLine
             }
         }
         if (o.Headless && o.ScreenshotFile is not null) return Fail(out error, "--screenshot needs the window (drop --headless)");
+        if (o.Rounds is not null && o.Autoplay is null) return Fail(out error, "--rounds goes with --autoplay");
+        if (o.Autoplay is not null && o.RenderCheck) return Fail(out error, "--autoplay plays the game, not the render check");
         return o;
     }
 

@@ -37,6 +37,6 @@ public static class RenderCheck
         text.FontSize = 96f;
         text.Bold = true;
         text.Color = Color.White;
-        text.Alignment = Platform.UI.TextAnchor.MiddleCenter;
+        text.Alignment = TextAnchor.MiddleCenter;
     }
 }

@@ -3,6 +3,7 @@ using Game.Flow;
 using Game.UI;
 using Game.UI.Kit;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Game.Scene;
@@ -39,6 +40,7 @@ public static partial class GameScene
 
         screens.ByScene[SceneName.InGame_Mugungwha] = Panel<ManualPanel_MugungWha>(root, "ManualPanel_MugungWha", out var mugungwha);
         ui.manualPanel_MugungWha = mugungwha;
+        Mugungwha.MugungwhaPanel.Author((RectTransform)mugungwha.Transform, mugungwha);
         screens.ByScene[SceneName.InGame_Dalgona] = Panel<ManualPanel_Dalgona>(root, "ManualPanel_Dalgona", out var dalgona);
         ui.manualPanel_Dalgona = dalgona;
         screens.ByScene[SceneName.InGame_OddOrEven] = Panel<ManualPanel_OddOrEven>(root, "ManualPanel_OddOrEven", out var oddOrEven);

@@ -146,6 +146,9 @@ public sealed class CharacterJoint : Component
     void Build(Rigidbody body, Rigidbody? other)
     {
         var world = Sim!.World;
+        // Jitter takes the anchor and axis in world space against the bodies' current poses; make those the transforms'.
+        body.SnapToTransform();
+        other?.SnapToTransform();
         var b2 = body.Body!;
         var b1 = other?.Body ?? world.NullBody;
         var t = Transform;

@@ -30,11 +30,6 @@ public sealed partial class PhysicsSystem
     /// </summary>
     internal void ContactChanged(Arbiter arbiter, bool began)
     {
-        long a0 = GC.GetAllocatedBytesForCurrentThread();
-        try { ContactChanged2(arbiter, began); } finally { Prof[7] += GC.GetAllocatedBytesForCurrentThread() - a0; }
-    }
-    void ContactChanged2(Arbiter arbiter, bool began)
-    {
         var b1 = arbiter.Body1;
         var b2 = arbiter.Body2;
         ref var data = ref arbiter.Handle.Data;
@@ -60,19 +55,16 @@ public sealed partial class PhysicsSystem
                 }
                 _pairs.Remove(key);
             }
+            // On exit there is no contact left: the velocities are compared at the first body's centre.
+            var at = b1.Position.ToNumerics();
             var point = Vector3.Zero;
             var normal = Vector3.Zero;
-            if (began && FirstContact(ref data, out var p, out var n))
+            if (began && FirstContact(ref data, out var offset, out normal))
             {
-                point = b1.Position.ToNumerics() + p;
-                normal = n;
+                point = at + offset;
+                at = point;
             }
-            else point = b1.Position.ToNumerics();
-            var relative = VelocityAt(b2, point) - VelocityAt(b1, point);
-            if (!began)
-            {
-                point = Vector3.Zero;
-            }
+            var relative = VelocityAt(b2, at) - VelocityAt(b1, at);
             _events.Add(new ContactEvent(a, b, point, normal, relative, began));
         }
     }
@@ -87,6 +79,7 @@ public sealed partial class PhysicsSystem
         relativePosition = normal = Vector3.Zero;
         return false;
 
+        // Jitter keeps the point relative to the first body, in world axes; the normal points from it to the second.
         static bool Read(ref ContactData.Contact c, out Vector3 relativePosition, out Vector3 normal)
         {
             relativePosition = c.RelativePosition1.ToNumerics();

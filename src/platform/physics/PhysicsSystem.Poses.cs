@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem
                 PushKinematic(rb, body, dt);
                 continue;
             }
-            if (!TransformMatches(rb)) rb.TeleportToTransform();
+            if (!rb.MatchesTransform()) rb.TeleportToTransform();
             rb.ApplyPending(dt);
             if (rb.DampingDt != dt)
             {
@@ -84,20 +84,13 @@ public sealed partial class PhysicsSystem
             var rb = _bodies[i];
             var body = rb.Body;
             if (body is null || rb.IsKinematic) continue;
-            if (!body.IsActive && TransformMatches(rb)) continue;
+            if (!body.IsActive && rb.MatchesTransform()) continue;
             var rotation = body.Orientation.ToNumerics();
             var position = body.Position.ToNumerics() - Vector3.Transform(rb.CenterOfMassLocal, rotation);
             rb.Transform.SetPositionAndRotation(position, rotation);
             rb.WrittenPosition = position;
             rb.WrittenRotation = rotation;
         }
-    }
-
-    static bool TransformMatches(Rigidbody rb)
-    {
-        var t = rb.Transform;
-        return Vector3.DistanceSquared(t.Position, rb.WrittenPosition) < 1e-8f
-            && MathF.Abs(Quaternion.Dot(t.Rotation, rb.WrittenRotation)) > 1f - 1e-6f;
     }
 
     /// <summary>
@@ -109,11 +102,7 @@ public sealed partial class PhysicsSystem
     {
         if (IsDisposed) return;
         Sync();
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            if (rb.Body is not null && (rb.IsKinematic || !TransformMatches(rb))) rb.TeleportToTransform();
-        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SnapToTransform();
         for (int i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];

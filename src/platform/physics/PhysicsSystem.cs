@@ -11,14 +11,16 @@ namespace Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsSystem : IEngineSystem
 {
-    /// <summary>Chosen by measurement: see the physics benchmarks.</summary>
+    /// <summary>
+    /// One substep: 55 ragdolls with 20 limp step in about 1.3 ms; four substeps hold joints tighter (about 1 cm
+    /// instead of 4 under violent kicks) but cost 2 to 3 times as much. See the physics benchmarks.
+    /// </summary>
     public const int DefaultSubstepCount = 1;
 
     readonly LayerCollisionFilter _filter = new();
     int _nextColliderId;
 
     internal readonly World World;
-    public static readonly long[] Prof = new long[8];
 
     static PhysicsSystem()
     {
@@ -77,8 +79,12 @@ public sealed partial class PhysicsSystem : IEngineSystem
         set => World.SubstepCount = System.Math.Clamp(value, 1, 16);
     }
 
-    /// <summary>Steps on Jitter's worker threads. Chosen by measurement: see the physics benchmarks.</summary>
-    public bool MultiThreaded { get; set; } = true;
+    /// <summary>
+    /// Steps on Jitter's worker threads. Off by default: measured on 15 cores, one thread was faster for the game's
+    /// ragdoll scenes (the spinning workers also slow the main thread's own work around the step, and they would
+    /// compete with the software rasteriser). See the physics benchmarks.
+    /// </summary>
+    public bool MultiThreaded { get; set; }
 
     /// <summary>Bodies at rest for a while go to sleep and cost nothing until something touches them.</summary>
     public bool AllowSleeping
@@ -128,10 +134,8 @@ public sealed partial class PhysicsSystem : IEngineSystem
     internal void Simulate(float dt)
     {
         if (IsDisposed || !(dt > 0f)) return;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp(); long a0 = GC.GetAllocatedBytesForCurrentThread();
         Sync();
         PushPoses(dt);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(); long a1 = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             World.Step(dt, MultiThreaded);
@@ -140,12 +144,8 @@ public sealed partial class PhysicsSystem : IEngineSystem
         {
             Engine.Log.Error($"Physics step failed: {e}");
         }
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp(); long a2 = GC.GetAllocatedBytesForCurrentThread();
         WriteBack();
         DispatchContacts();
-        long t3 = System.Diagnostics.Stopwatch.GetTimestamp(); long a3 = GC.GetAllocatedBytesForCurrentThread();
-        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3]++;
-        Prof[4] += a1 - a0; Prof[5] += a2 - a1; Prof[6] += a3 - a2;
     }
 
     void IEngineSystem.Shutdown()

@@ -198,6 +198,20 @@ public sealed partial class Rigidbody
     // Jitter raises each contact on both bodies; the first body handles it, or this one when the first is static.
     bool Handles(Arbiter arbiter) => ReferenceEquals(arbiter.Body1, Body) || arbiter.Body1.Tag is not Rigidbody;
 
+    /// <summary>True while the transform is where this body last put it (or last saw it).</summary>
+    internal bool MatchesTransform()
+    {
+        var t = Transform;
+        return Vector3.DistanceSquared(t.Position, WrittenPosition) < 1e-8f
+            && MathF.Abs(Quaternion.Dot(t.Rotation, WrittenRotation)) > 1f - 1e-6f;
+    }
+
+    /// <summary>Moves the body to its transform now if it is kinematic or other code moved it.</summary>
+    internal void SnapToTransform()
+    {
+        if (Body is not null && (_isKinematic || !MatchesTransform())) TeleportToTransform();
+    }
+
     void OnBeginCollide(Arbiter arbiter)
     {
         if (Handles(arbiter)) Sim?.ContactChanged(arbiter, true);

@@ -62,13 +62,13 @@ public static partial class SpriteFactory
             var u = p / s;
             // Painted back to front, each part with its own rim, so overlapping fingers show a line between them.
             var acc = Vector4.Zero;
-            acc = Layer(acc, Sdf.RoundedBox(u - new Vector2(0.55f, 0.12f), new Vector2(0.15f, 0.07f), 0.03f) * s, t, line, body);
-            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.70f, 0.40f), new Vector2(0.74f, 0.42f), 0.065f) * s, t, line, body);
-            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.61f, 0.46f), new Vector2(0.66f, 0.47f), 0.07f) * s, t, line, body);
-            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.50f, 0.49f), new Vector2(0.56f, 0.50f), 0.075f) * s, t, line, body);
-            acc = Layer(acc, Sdf.RoundedBox(u - new Vector2(0.55f, 0.33f), new Vector2(0.19f, 0.15f), 0.09f) * s, t, line, body);
-            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.41f, 0.47f), new Vector2(0.41f, 0.86f), 0.08f) * s, t, line, body);
-            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.40f, 0.27f), new Vector2(0.25f, 0.42f), 0.07f) * s, t, line, body);
+            acc = Layer(acc, Sdf.RoundedBox(u - new Vector2(0.56f, 0.13f), new Vector2(0.16f, 0.075f), 0.035f) * s, t, line, body);
+            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.73f, 0.42f), new Vector2(0.75f, 0.41f), 0.07f) * s, t, line, body);
+            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.64f, 0.47f), new Vector2(0.68f, 0.47f), 0.08f) * s, t, line, body);
+            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.53f, 0.50f), new Vector2(0.58f, 0.50f), 0.085f) * s, t, line, body);
+            acc = Layer(acc, Sdf.RoundedBox(u - new Vector2(0.55f, 0.35f), new Vector2(0.20f, 0.16f), 0.11f) * s, t, line, body);
+            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.42f, 0.47f), new Vector2(0.42f, 0.83f), 0.09f) * s, t, line, body);
+            acc = Layer(acc, Sdf.Capsule(u, new Vector2(0.31f, 0.33f), new Vector2(0.55f, 0.40f), 0.075f) * s, t, line, body);
             if (acc.W <= 0f) return line.WithAlpha(0f);
             return new Color(acc.X / acc.W, acc.Y / acc.W, acc.Z / acc.W, acc.W);
         });

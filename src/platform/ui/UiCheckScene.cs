@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 
 namespace Platform.UI;
 
@@ -104,8 +105,8 @@ public static partial class UiCheckScene
 
     static void PlayButton(RectTransform root, Sprite pill)
     {
-        Panel(root, "Play Edge", pill, GreenEdge, new Vector2(0.5f, 0.16f), new Vector2(0, -16), new Vector2(640, 180));
-        var body = Panel(root, "Play", pill, Green, new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(640, 180));
+        Panel(root, "Play Edge", pill, GreenEdge, new Vector2(0.5f, 0.19f), new Vector2(0, -16), new Vector2(640, 180));
+        var body = Panel(root, "Play", pill, Green, new Vector2(0.5f, 0.19f), Vector2.Zero, new Vector2(640, 180));
         body.GameObject.AddComponent<Button>();
         var text = Label(body, "Play Text", "PLAY", 96, Color.White, TextAnchor.MiddleCenter);
         text.Bold = true;
@@ -121,10 +122,10 @@ public static partial class UiCheckScene
         hint.OutlineWidth = 5f;
         hint.OutlineColor = Ink.WithAlpha(0.8f);
         var rt = hint.RectTransform!;
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.07f);
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.1f);
         rt.SizeDelta = new Vector2(800, 90);
-        var hand = Icon(root, "Hand", SpriteFactory.Hand(256), Color.White, new Vector2(200, 0), new Vector2(170, 170));
-        hand.AnchorMin = hand.AnchorMax = new Vector2(0.5f, 0.07f);
-        hand.LocalEulerAngles = new Vector3(0, 0, 18);
+        var hand = Icon(root, "Hand", SpriteFactory.Hand(256), Color.White, new Vector2(30, 0), new Vector2(200, 200));
+        hand.AnchorMin = hand.AnchorMax = new Vector2(0.5f, 0.045f);
+        hand.LocalEulerAngles = new Vector3(0, 0, 12);
     }
 }

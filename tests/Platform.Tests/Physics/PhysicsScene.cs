@@ -19,7 +19,6 @@ internal sealed class PhysicsScene
         log.AddSink(Log);
         Engine = new Engine(log);
         Physics = PhysicsSystem.Of(Engine);
-        // One thread keeps runs repeatable; the multi-threaded path has its own tests.
         Physics.MultiThreaded = multiThreaded;
     }
 

@@ -50,10 +50,10 @@ public class RaylibUiDisplayTests(ITestOutputHelper output)
             Assert.True(Close(play, UiCheckScene.Green), $"play button {play}");
             var panel = At("Panel", new Vector2(0.1f, 0.2f));
             Assert.True(Close(panel, Color.White), $"panel {panel}");
-            var gauge = At("Gauge Fill", new Vector2(0.07f, 0.5f));
+            // The gauge fills 65% clockwise from the top: its right side is gold, its left still empty track.
+            var gauge = At("Gauge Fill", new Vector2(0.93f, 0.5f));
             Assert.True(Close(gauge, UiCheckScene.Gold), $"gauge {gauge}");
-            // The gauge fills 65% from the top clockwise, so its lower right is still empty track over the scene.
-            var empty = At("Gauge Fill", new Vector2(0.93f, 0.5f));
+            var empty = At("Gauge Fill", new Vector2(0.07f, 0.5f));
             Assert.False(Close(empty, UiCheckScene.Gold), $"gauge empty part {empty}");
             var inside = At("Gauge", new Vector2(0.5f, 0.8f));
             Assert.False(Close(inside, UiCheckScene.Gold), $"gauge hole {inside}");

@@ -100,7 +100,7 @@ public class SpriteFactoryTests
     public void The_hand_is_white_inside_dark_at_its_rim_and_points_up()
     {
         var s = SpriteFactory.Hand(200);
-        var palm = s.GetPixel(110, 66);
+        var palm = s.GetPixel(120, 50);
         Assert.True(palm.A > 0.99f && palm.R > 0.95f, $"palm {palm}");
         // The fingertip is the highest opaque pixel, in the middle third.
         int topY = -1, topX = -1;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Core;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace Platform.Tests.UI;

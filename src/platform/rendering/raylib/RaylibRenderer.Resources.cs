@@ -19,7 +19,7 @@ public sealed partial class RaylibRenderer
         _litBlend = Load("transparent lit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: true, transparent: true), true);
         _unlitBlend = Load("transparent unlit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: false, transparent: true), true);
         _depth = Load("shadow depth", RaylibShaders.DepthVertex, RaylibShaders.DepthFragment, true);
-        _sky = Load("sky", null, RaylibShaders.SkyFragment, false);
+        _sky = Load("sky", RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, false);
         _fxaa = Load("antialiasing", null, RaylibShaders.FxaaFragment, false);
         _softCircle = MakeSoftCircle(64);
         _ready = true;

@@ -59,12 +59,12 @@ public sealed partial class RaylibRenderer
         inTexture = true;
         var clear = camera.ClearColor;
         ClearBackground(ToRl(clear));
-        if (camera.ClearFlags == CameraClearFlags.Sky && settings.Sky is not null) DrawSky(settings.Sky, view, light, w, h);
 
         Begin3D(view.ViewMatrix, view.Projection);
         var shadowTexture = shadows ? _shadowTarget.Depth : _white;
         DrawOpaque(shadowTexture);
         DrawCustom(view);
+        if (camera.ClearFlags == CameraClearFlags.Sky && settings.Sky is not null) DrawSky(settings.Sky, view, light, w, h);
         DrawTransparent(shadowTexture, view);
         DrawParticles(system, view);
         DrawTexts(system, view);
@@ -190,9 +190,20 @@ public sealed partial class RaylibRenderer
         p.Set(p.Location("sunColor"), Rgb(sky.SunColor));
         p.Set(p.Location("sunCos"), MathF.Cos(sky.SunSize * Math.MathX.Deg2Rad));
         p.Set(p.Location("sunOn"), sky.SunDisc && (sky.SunDirection is not null || light is not null) ? 1f : 0f);
+        // After the opaque pass, on the far plane: the depth test leaves only the uncovered pixels to shade.
         BeginShaderMode(p.Shader);
-        DrawRectangle(0, 0, w, h, new RlColor(255, 255, 255, 255));
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.End();
         EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     void DrawOpaque(RlTexture shadowTexture)

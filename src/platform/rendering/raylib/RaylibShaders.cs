@@ -44,7 +44,10 @@ internal static class RaylibShaders
             vec4 data = vec4(m[0].w, m[1].w, m[2].w, m[3].w);
             m[0].w = 0.0; m[1].w = 0.0; m[2].w = 0.0; m[3].w = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // Rotation times scale (no shear): dividing by the squared column lengths gives the inverse transpose.
+            mat3 b = mat3(m);
+            vec3 s2 = vec3(dot(b[0], b[0]), dot(b[1], b[1]), dot(b[2], b[2]));
+            vec3 n = normalize(b * (vertexNormal / max(s2, vec3(1e-12))));
 
             float alpha = floor(data.y / 256.0);
             float emission = data.y - alpha * 256.0;
@@ -167,6 +170,13 @@ internal static class RaylibShaders
         #version 330
         out vec4 finalColor;
         void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>A full-screen quad on the far plane: drawn after the opaque pass, only uncovered pixels are shaded.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
         """;
 
     /// <summary>The sky gradient per pixel, from the view direction rebuilt out of the camera basis (engine space).</summary>

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Game.Flow;
+using Game.Rounds.Mugungwha;
+using Game.UI;
+using Platform.Core;
+using Platform.Input;
+using Platform.UI;
+
+namespace App;
+
+public enum AutoplayStrategy
+{
+    Win,
+    Lose,
+}
+
+/// <summary>
+/// The QA autoplayer: plays through the same pointer input a person uses, looking only at what a person sees — which
+/// screen is up, the round's sign and gauge, and the buttons on the result screens.
+/// </summary>
+public sealed class Autoplayer
+{
+    public sealed record RoundResult(StageName Stage, string Result, double Seconds);
+
+    readonly AutoplayStrategy _strategy;
+    readonly int? _rounds;
+    readonly ScriptedInput _input = new();
+    readonly List<RoundResult> _results = new();
+    SceneName? _lastScene;
+    double _tapTime = double.NaN;
+    double _resultTime;
+    bool _holding;
+    bool _resultPressed;
+    bool _tapped;
+    int _settleFrames;
+
+    public Autoplayer(AutoplayStrategy strategy, int? rounds)
+    {
+        _strategy = strategy;
+        _rounds = rounds;
+    }
+
+    public IReadOnlyList<RoundResult> Results => _results;
+
+    /// <summary>True once the asked number of rounds has been confirmed on its result screen.</summary>
+    public bool Done => _rounds is int n && _results.Count >= n && _lastScene is SceneName.LevelClearAfter or SceneName.LevelFailAfter;
+
+    public void Attach(Engine engine) => engine.Input.Source = _input;
+
+    /// <summary>Looks at the screen after a frame and queues what to do in the next.</summary>
+    public void AfterFrame(Engine engine)
+    {
+        if (!ReferenceEquals(engine.Input.Source, _input)) engine.Input.Source = _input;
+        var gm = engine.Scene.FindObjectOfType<GameManager>();
+        var scene = gm?.nowScenePlan?.sceneName;
+        if (scene is null) return;
+        if (scene != _lastScene)
+        {
+            OnSceneShown(engine, scene.Value);
+            _lastScene = scene;
+            _settleFrames = 0;
+        }
+        _settleFrames++;
+        var center = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.45f);
+        switch (scene)
+        {
+            case SceneName.TapToStart:
+                if (!_tapped && FadeDone(engine) && _settleFrames > 10)
+                {
+                    _tapped = true;
+                    _input.Tap(center);
+                    _tapTime = engine.Time.TimeAsDouble;
+                }
+                break;
+            case SceneName.InGame_Mugungwha:
+                PlayRedLight(engine, center);
+                break;
+            case SceneName.LevelClear:
+            case SceneName.Fail:
+                Release();
+                if (!_resultPressed && PressResultButton(engine, gm!))
+                {
+                    _resultPressed = true;
+                    _results.Add(new RoundResult(engine.Scene.FindObjectOfType<StageManager>()?.nowStageName ?? StageName.None,
+                        scene == SceneName.LevelClear ? "clear" : "fail", System.Math.Round(_resultTime - _tapTime, 3)));
+                }
+                break;
+        }
+    }
+
+    void OnSceneShown(Engine engine, SceneName scene)
+    {
+        switch (scene)
+        {
+            case SceneName.TapToStart:
+                _tapped = false;
+                break;
+            case SceneName.LevelClear:
+            case SceneName.Fail:
+                _resultTime = engine.Time.TimeAsDouble;
+                _resultPressed = false;
+                break;
+        }
+    }
+
+    /// <summary>Hold while the sign is green; let go the moment it turns red (the losing strategy never lets go).</summary>
+    void PlayRedLight(Engine engine, Vector2 at)
+    {
+        var sign = UIManager.Instance?.manualPanel_MugungWha?.lightTxtProgress;
+        if (sign is null) return;
+        bool red = sign.nowLightTxtProgressStatus == LightTxtProgressStatusName.RedLight;
+        bool wantHold = _strategy == AutoplayStrategy.Lose || !red;
+        if (wantHold && !_holding)
+        {
+            _input.PointerDown(at);
+            _holding = true;
+        }
+        else if (!wantHold && _holding) Release();
+    }
+
+    void Release()
+    {
+        if (!_holding) return;
+        _input.PointerUp();
+        _holding = false;
+    }
+
+    static bool FadeDone(Engine engine)
+    {
+        var panel = UIManager.Instance?.blackPanel;
+        return panel is null || panel.Color.A <= 0.01f;
+    }
+
+    /// <summary>Taps the result screen's button once it has finished appearing and catches touches.</summary>
+    bool PressResultButton(Engine engine, GameManager gm)
+    {
+        var screen = gm.nowScenePlan?.sceneObjects.Count > 0 ? gm.nowScenePlan.sceneObjects[0] : null;
+        var button = screen?.GetComponentInChildren<Button>();
+        if (button is null || !button.IsInteractable()) return false;
+        var graphic = button.GetComponent<Image>();
+        if (graphic is null || !graphic.RaycastTarget || button.Transform is not RectTransform rt) return false;
+        var r = rt.GetScreenRect();
+        if (r.Width <= 1f || r.Height <= 1f) return false;
+        _input.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        return true;
+    }
+}

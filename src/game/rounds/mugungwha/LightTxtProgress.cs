@@ -1,0 +1,75 @@
+using System.Collections;
+using System.Numerics;
+using Game.UI.Kit;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Routines;
+using Platform.UI;
+
+namespace Game.Rounds.Mugungwha;
+
+/// <summary>The on-screen green / red light sign with its warning gauge; it flips over to change colour.</summary>
+public sealed class LightTxtProgress : Behaviour
+{
+    public Sprite? redSpr;
+    public Sprite? greenSpr;
+    public SimpleGaugeBar? simpleGaugeBar;
+    public Image? lightTxtImg;
+    /// <summary>Flatness over the flip: 0 at both ends, 1 (edge-on) at the middle.</summary>
+    public AnimationCurve scaleCurv = AnimationCurve.Smooth((0f, 0f), (0.5f, 1f), (1f, 0f));
+    public LightTxtProgressStatusName nowLightTxtProgressStatus = LightTxtProgressStatusName.None;
+    public Routine? changeLightTxtRoutine;
+
+    public const float FlipSeconds = 0.15f;
+
+    public void InitializeLightTxtProgress() => MakeStatus(LightTxtProgressStatusName.GreenLight);
+
+    public void MakeStatus(LightTxtProgressStatusName status)
+    {
+        if (status == nowLightTxtProgressStatus) return;
+        nowLightTxtProgressStatus = status;
+        switch (status)
+        {
+            case LightTxtProgressStatusName.RedLight:
+                if (simpleGaugeBar is not null) simpleGaugeBar.targetPerone = 1f;
+                ChangeLightTxtRed(true);
+                break;
+            case LightTxtProgressStatusName.GreenLight:
+                if (simpleGaugeBar is not null) simpleGaugeBar.targetPerone = 0f;
+                ChangeLightTxtRed(false);
+                break;
+            default:
+                ChangeLightTxtRed(false);
+                break;
+        }
+    }
+
+    public void ChangeLightTxtRed(bool isRed)
+    {
+        StopRoutine(changeLightTxtRoutine);
+        changeLightTxtRoutine = StartRoutine(ChangelightTxtSprRoutine(isRed));
+    }
+
+    /// <summary>Squashes the sign edge-on and back over 0.15 s; the sprite changes once past half-way.</summary>
+    public IEnumerator ChangelightTxtSprRoutine(bool isRed)
+    {
+        if (lightTxtImg is null) yield break;
+        var t = lightTxtImg.Transform;
+        float elapsed = 0f;
+        bool swapped = false;
+        while (true)
+        {
+            elapsed += Engine.Time.DeltaTime;
+            float u = elapsed / FlipSeconds;
+            float f = Platform.Math.MathX.Clamp01(scaleCurv.Evaluate(u));
+            t.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(1f, 0f, 1f), f);
+            if (!swapped && u > 0.5f)
+            {
+                swapped = true;
+                lightTxtImg.Sprite = isRed ? redSpr : greenSpr;
+            }
+            if (u > 1f) yield break;
+            yield return null;
+        }
+    }
+}
