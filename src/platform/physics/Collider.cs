@@ -10,8 +10,10 @@ namespace Platform.Physics;
 /// <summary>
 /// Base of the colliders. A collider under a <see cref="Rigidbody"/> (on its object or below it) becomes a shape of
 /// that body; without one it is a static body that follows its transform. The transform's lossy scale is read when
-/// the shapes are built (on activation, on enabling, when a property changes); later scale changes and moves of a
-/// child collider relative to its body are not followed until the collider is rebuilt.
+/// the shapes are built (on activation, on enabling, when a property changes): later scale changes, moves of a child
+/// collider relative to its body and reparenting are not followed until the collider is rebuilt (disable and enable
+/// it). Non-uniform scale stretches boxes and meshes per axis; spheres take the largest axis, capsules the largest
+/// across their axis. A collider's layer is its object's layer.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -45,6 +47,8 @@ public abstract class Collider : Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            // Enabling rebuilds, so disabling and enabling again picks up a new scale or parent.
+            if (value) GeometryDirty = true;
             Queue();
         }
     }
@@ -103,7 +107,11 @@ public abstract class Collider : Component
         Queue();
     }
 
-    internal override void OnActiveChanged(bool active) => Queue();
+    internal override void OnActiveChanged(bool active)
+    {
+        if (active) GeometryDirty = true;
+        Queue();
+    }
 
     internal override void OnRemoved() => Sim?.ReleaseCollider(this);
 

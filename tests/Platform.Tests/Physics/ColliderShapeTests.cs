@@ -91,6 +91,20 @@ public class ColliderShapeTests
         Assert.Equal(9f, hit.Distance, 2);
     }
 
+    [Fact]
+    public void Scale_changes_are_picked_up_when_the_collider_is_enabled_again()
+    {
+        var s = new PhysicsScene();
+        var box = s.StaticBox(Vector3.Zero, Vector3.One);
+        s.Step();
+        box.Transform.LocalScale = new Vector3(4f, 1f, 1f);
+        s.Step();
+        Assert.Equal(0.5f, Reach(s.Physics, Vector3.Zero).X, 3);
+        box.Enabled = false;
+        box.Enabled = true;
+        Assert.Equal(2f, Reach(s.Physics, Vector3.Zero).X, 3);
+    }
+
     public static TheoryData<float> BadSizes => new() { float.NaN, float.PositiveInfinity };
 
     [Theory]

@@ -222,4 +222,28 @@ public class ImageTests
         img.RectTransform!.SizeDelta = new Vector2(50, 50);
         Near(new Rect(-25, -25, 50, 50), Bounds(img.BuildMeshHeadless()));
     }
+
+    [Fact]
+    public void A_raw_image_shows_its_texture_rectangle_and_sizes_itself_to_it()
+    {
+        var s = new UiScene();
+        var raw = UiScene.Element(s.Root, "raw", Vector2.Zero, new Vector2(10, 10)).GameObject.AddComponent<RawImage>();
+        raw.SetNativeSize();
+        Assert.Equal(new Vector2(10, 10), raw.RectTransform!.SizeDelta);
+
+        raw.Texture = new Platform.Rendering.Texture2D(256, 128);
+        raw.UvRect = new Rect(0.5f, 0f, 0.5f, 1f);
+        raw.SetNativeSize();
+        Assert.Equal(new Vector2(128, 128), raw.RectTransform.SizeDelta);
+        var v = raw.BuildMeshHeadless();
+        Assert.Equal(new Vector2(0.5f, 0f), v[0].Uv);
+        Assert.Equal(new Vector2(1f, 1f), v[2].Uv);
+
+        raw.ExternalTexture = new ExternalTexture(7, 540, 1170);
+        Assert.Null(raw.Texture);
+        Assert.Equal(new Vector2(540, 1170), raw.TextureSize);
+        raw.UvRect = new Rect(float.NaN, 0, 1, 1);
+        Assert.Equal(new Rect(0.5f, 0f, 0.5f, 1f), raw.UvRect);
+        Assert.True(s.Log.Contains("ignored a texture rectangle", LogLevel.Warning));
+    }
 }
