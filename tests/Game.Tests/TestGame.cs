@@ -49,15 +49,16 @@ internal sealed class TestGame : IDisposable
     public readonly ScriptedInput Input = new();
     public readonly KeyValueStore Store;
 
-    public TestGame(bool withRounds = true, KeyValueStore? store = null, Action<GameSceneContent>? configure = null)
+    public TestGame(bool withRounds = true, KeyValueStore? store = null, Action<GameSceneContent>? configure = null, GameSceneContent? content = null)
     {
         var log = new EngineLog();
         log.AddSink(Log);
         Engine = new Engine(log);
         Engine.Input.Source = Input;
         Store = Engine.AddSystem(store ?? KeyValueStore.InMemory(log));
-        var content = new GameSceneContent();
-        if (withRounds)
+        bool own = content is null;
+        content ??= new GameSceneContent();
+        if (withRounds && own)
         {
             content.StageOrder.Add(StageName.Mugungwha);
             content.StageOrder.Add(StageName.Dalgona);

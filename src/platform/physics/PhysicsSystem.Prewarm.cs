@@ -15,8 +15,9 @@ public sealed partial class PhysicsSystem
     /// <summary>
     /// Once per process, at load time: runs a throw-away engine in which two limp ragdolls fall onto a box and onto
     /// each other, then casts, overlaps and removes them. The first contacts of a session otherwise stall one step for
-    /// tens of milliseconds while the JIT compiles the collision and solver paths. Takes a few hundred milliseconds.
-    /// The engine current on this thread stays current.
+    /// tens of milliseconds while the JIT compiles the collision and solver paths (measured: worst frame 52-68 ms
+    /// without, 1.4-2.1 ms with). Takes 0.4 s; may run on a loading thread. The engine current on this thread stays
+    /// current.
     /// </summary>
     public static void Prewarm()
     {
