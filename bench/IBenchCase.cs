@@ -8,6 +8,8 @@ public interface IBenchCase
     int WarmupFrames => 300;
     int MeasuredFrames => 1000;
     void Setup();
+    /// <summary>True when Setup found it cannot run here (no display); it printed why.</summary>
+    bool Skipped => false;
     void Frame();
     void Teardown() { }
 }

@@ -26,6 +26,7 @@ public static class Runner
         try
         {
             c.Setup();
+            if (c.Skipped) return;
             for (int i = 0; i < c.WarmupFrames; i++) c.Frame();
             int n = c.MeasuredFrames;
             var ticks = new long[n];

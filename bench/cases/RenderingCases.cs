@@ -24,6 +24,8 @@ public sealed class RenderHumanoids : IBenchCase
     public int WarmupFrames => _window is null ? 0 : 120;
     public int MeasuredFrames => _window is null ? 1 : 600;
 
+    public bool Skipped => _window is null;
+
     public void Setup()
     {
         if (!RaylibWindow.HasDisplay(out var reason))
@@ -97,7 +99,7 @@ public sealed class RenderHumanoids : IBenchCase
         var box = MeshFactory.Box();
         var head = MeshFactory.Sphere(0.5f, 1);
         var hairMesh = MeshFactory.Sphere(0.5f, 1, flat: true);
-        var limb = MeshFactory.Capsule(0.5f, 2f, 8, 2);
+        var limb = MeshFactory.Capsule(0.5f, 2f, 8, 1);
         var suit = new Material { Color = Color.Hex(0x1E8C6E) };
         var shoe = new Material { Color = Color.Hex(0xF2F2F2) };
         var hair = new Material { Color = Color.Hex(0x2B1D14) };

@@ -138,6 +138,7 @@ public sealed class UiSampleWindow : IBenchCase
     int _frames;
 
     public string Name => "ui: sample screen drawn in a hidden window";
+    public bool Skipped => _window is null;
     public int WarmupFrames => _window is null ? 0 : 120;
     public int MeasuredFrames => _window is null ? 1 : 600;
 

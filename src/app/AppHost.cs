@@ -59,7 +59,12 @@ public sealed class AppHost
         if (_options.Seed is int seed) engine.Random.Seed(seed);
         log.Info($"data directory: {paths.PersistentDataPath}");
         if (_options.RenderCheck) RenderCheck.Build(engine);
-        else GameScene.Build(engine);
+        else
+        {
+            // The first limp body of a session would otherwise hit the physics JIT spike mid-round.
+            Platform.Physics.PhysicsSystem.Prewarm();
+            GameScene.Build(engine);
+        }
         _pilot = _options.Autoplay is { } strategy ? new Autoplayer(strategy, _options.Rounds) : null;
         _pilot?.Attach(engine);
 

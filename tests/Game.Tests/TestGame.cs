@@ -49,16 +49,15 @@ internal sealed class TestGame : IDisposable
     public readonly ScriptedInput Input = new();
     public readonly KeyValueStore Store;
 
-    public TestGame(bool withRounds = true, KeyValueStore? store = null, Action<GameSceneContent>? configure = null, GameSceneContent? content = null)
+    public TestGame(bool withRounds = true, KeyValueStore? store = null, Action<GameSceneContent>? configure = null, bool gameContent = false)
     {
         var log = new EngineLog();
         log.AddSink(Log);
         Engine = new Engine(log);
         Engine.Input.Source = Input;
         Store = Engine.AddSystem(store ?? KeyValueStore.InMemory(log));
-        bool own = content is null;
-        content ??= new GameSceneContent();
-        if (withRounds && own)
+        var content = gameContent ? GameSceneContent.Default(Engine) : new GameSceneContent();
+        if (withRounds && !gameContent)
         {
             content.StageOrder.Add(StageName.Mugungwha);
             content.StageOrder.Add(StageName.Dalgona);

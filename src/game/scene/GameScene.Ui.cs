@@ -73,6 +73,8 @@ public static partial class GameScene
     {
         var rt = Ui.Stretch(name, root);
         panel = rt.GameObject.AddComponent<T>();
+        // Shown and hidden by scale, never switched off, so the panel's own widgets keep running their routines.
+        Tweens.Pop(rt.GameObject, 6f);
         return rt.GameObject;
     }
 
@@ -158,7 +160,7 @@ public static partial class GameScene
     /// <summary>The always-visible money counter in the top right: a coin and the saved amount on a dark pill.</summary>
     static Text MoneyCounter(Transform root)
     {
-        var pill = Ui.Rect("MoneyCounter", root, new Vector2(1f, 1f), new Vector2(-48f, -110f), new Vector2(400f, 130f), new Vector2(1f, 1f));
+        var pill = Ui.Rect("MoneyCounter", root, new Vector2(1f, 1f), new Vector2(-48f, -60f), new Vector2(400f, 130f), new Vector2(1f, 1f));
         Ui.Image(pill, Art.Pill, Ink.WithAlpha(0.55f), sliced: true);
         var coin = Ui.Rect("Coin", pill, new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(104f, 104f));
         Ui.Image(coin, Art.CoinIcon, Color.White);

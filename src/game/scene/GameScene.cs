@@ -22,7 +22,7 @@ public static partial class GameScene
     /// <summary>Builds the scene into the engine's scene and returns its root.</summary>
     public static GameObject Build(Engine engine, GameSceneContent? content = null)
     {
-        content ??= GameSceneContent.Default();
+        content ??= GameSceneContent.Default(engine);
         engine.MakeCurrent();
         Platform.UI.UiEventSystem.Of(engine);
         var template = new Template("GameScene", root => Author(root, content));
@@ -53,6 +53,8 @@ public static partial class GameScene
         var layers = managers.AddComponent<LayerManager>();
         managers.AddComponent<PlayerController>();
         managers.AddComponent<CurveManager>();
+        managers.AddComponent<Game.AdPolicy.UAManager>();
+        var people = People.PeopleCatalog.AddManagers(managers);
         layers.bottomLayerMask = LayerMask.FromLayer(BottomLayer);
         layers.participantLayerMask = LayerMask.FromLayer(ParticipantLayer);
         layers.dalgonaPieceLayerMask = LayerMask.FromLayer(DalgonaPieceLayer);
@@ -60,7 +62,7 @@ public static partial class GameScene
 
         stages.stageEnv = new GameObject("StageEnv", t).Transform;
         stages.notImprotantEnv = new GameObject("NotImprotantEnv", t).Transform;
-        stages.participantPrefab = content.ParticipantTemplate;
+        stages.participantPrefab = content.ParticipantTemplate ?? people.ParticipantTemplate;
         stages.stageNameList.AddRange(content.StageOrder);
         stages.stagePlans.AddRange(content.StagePlans);
 

@@ -14,8 +14,16 @@ public sealed class GameSceneContent
     /// <summary>Extra placements by scene, added after the defaults (rounds pick theirs by index).</summary>
     public Dictionary<SceneName, List<CameraPlacement>> Cameras { get; } = new();
 
-    /// <summary>The game's own content: every round that has been built so far.</summary>
-    public static GameSceneContent Default() => new();
+    /// <summary>The game's own content: every round built so far, with the people they are played by.</summary>
+    public static GameSceneContent Default(Engine engine)
+    {
+        var people = People.PeopleContent.Of(engine);
+        var c = new GameSceneContent { ParticipantTemplate = people.ParticipantTemplate };
+        c.StageOrder.Add(StageName.Mugungwha);
+        c.StagePlans.Add(Mugungwha.MugungwhaStage.Plan(people.SoldierTemplate));
+        Mugungwha.MugungwhaStage.AddCameras(c);
+        return c;
+    }
 
     public IReadOnlyList<CameraPlacement> CameraPlacements(SceneName scene) =>
         Cameras.TryGetValue(scene, out var list) && list.Count > 0 ? list : DefaultPlacements;

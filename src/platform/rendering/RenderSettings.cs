@@ -9,7 +9,7 @@ public sealed class RenderSettings
     public const float MaxShadowDistance = 500f;
 
     float _shadowDistance = 40f;
-    int _shadowResolution = 2048;
+    int _shadowResolution = 1024;
     float _fogDensity = 0.008f;
     float _ambientIntensity = 1f;
 
@@ -31,6 +31,9 @@ public sealed class RenderSettings
         get => _shadowResolution;
         set => _shadowResolution = System.Math.Clamp(value, 256, 4096);
     }
+
+    /// <summary>Wider shadow edges (nine samples instead of four per pixel; costs more on software rendering).</summary>
+    public bool SoftShadows { get; set; }
 
     /// <summary>Ambient light from above (sky), sideways (horizon) and below (ground), blended by the surface's facing.</summary>
     public Color AmbientSky { get; set; } = Color.Hex(0x8A9BB0);

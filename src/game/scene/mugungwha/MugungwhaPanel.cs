@@ -23,10 +23,10 @@ internal static class MugungwhaPanel
 
     public static void Author(RectTransform root, ManualPanel_MugungWha panel)
     {
-        var top = Ui.Rect("SignBar", root, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(760f, 250f));
+        var top = Ui.Rect("SignBar", root, new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(760f, 210f));
         Ui.Image(top, Art.Pill, Ink.WithAlpha(0.6f), sliced: true);
 
-        var signRt = Ui.Rect("Sign", top, new Vector2(0f, 0.5f), new Vector2(125f, 0f), new Vector2(210f, 210f));
+        var signRt = Ui.Rect("Sign", top, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(180f, 180f));
         var signImg = Ui.Image(signRt, GreenSign.Value, Color.White);
         var sign = top.GameObject.AddComponent<LightTxtProgress>();
         sign.greenSpr = GreenSign.Value;
@@ -52,7 +52,7 @@ internal static class MugungwhaPanel
         caption.text = Ui.Text(label, "GREEN LIGHT", 66f, Color.White);
         caption.sign = sign;
 
-        var figureBox = Ui.Rect("Remained", root, new Vector2(0f, 1f), new Vector2(48f, -110f), new Vector2(330f, 130f), new Vector2(0f, 1f));
+        var figureBox = Ui.Rect("Remained", root, new Vector2(0f, 1f), new Vector2(48f, -60f), new Vector2(330f, 130f), new Vector2(0f, 1f));
         Ui.Image(figureBox, Art.Pill, Ink.WithAlpha(0.55f), sliced: true);
         var person = Ui.Rect("Person", figureBox, new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(92f, 92f));
         Ui.Image(person, Art.Circle, Color.Hex(0x2AA58A));

@@ -20,6 +20,7 @@ internal struct FrameUniforms
     public float ShadowStrength;
     public float ShadowMapSize;
     public float ShadowBias;
+    public float ShadowSoft;
     public float NormalOffset;
     public Vector2 ShadowFade;
 }
@@ -32,7 +33,7 @@ internal sealed unsafe class RaylibProgram
     readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     int _lightVP = -1, _normalOffset = -1, _sunDir = -1, _sunColor = -1, _ambientSky = -1, _ambientEquator = -1,
         _ambientGround = -1, _cameraPos = -1, _fogColor = -1, _fogDensity = -1, _shadowOn = -1, _shadowStrength = -1,
-        _shadowMapSize = -1, _shadowBias = -1, _shadowFade = -1;
+        _shadowMapSize = -1, _shadowBias = -1, _shadowFade = -1, _useTexture = -1, _shadowSoft = -1;
 
     RaylibProgram(Raylib_cs.Shader shader)
     {
@@ -71,6 +72,8 @@ internal sealed unsafe class RaylibProgram
         p._shadowMapSize = p.Location("shadowMapSize");
         p._shadowBias = p.Location("shadowBias");
         p._shadowFade = p.Location("shadowFade");
+        p._useTexture = p.Location("useTexture");
+        p._shadowSoft = p.Location("shadowSoft");
         return p;
     }
 
@@ -99,6 +102,7 @@ internal sealed unsafe class RaylibProgram
         Set(_shadowStrength, u.ShadowStrength);
         Set(_shadowMapSize, u.ShadowMapSize);
         Set(_shadowBias, u.ShadowBias);
+        Set(_shadowSoft, u.ShadowSoft);
         if (_shadowFade >= 0) SetShaderValue(Shader, _shadowFade, u.ShadowFade, ShaderUniformDataType.Vec2);
     }
 
@@ -113,6 +117,13 @@ internal sealed unsafe class RaylibProgram
     }
 
     public void SetTexture(int mapIndex, Raylib_cs.Texture2D texture) => Material.Maps[mapIndex].Texture = texture;
+
+    /// <summary>The albedo texture for the next draws; none skips the fetch in the shader.</summary>
+    public void SetAlbedo(Raylib_cs.Texture2D? texture, Raylib_cs.Texture2D white)
+    {
+        Material.Maps[0].Texture = texture ?? white;
+        Set(_useTexture, texture is null ? 0f : 1f);
+    }
 
     public void Unload()
     {

@@ -16,6 +16,8 @@ public sealed partial class RaylibRenderer
         public Matrix4x4[] Items = new Matrix4x4[16];
         public int Count;
         public int LastUsed = -1;
+        /// <summary>The largest instance's bounding radius this frame.</summary>
+        public float Extent;
 
         public void Add(in Matrix4x4 m)
         {
@@ -84,7 +86,9 @@ public sealed partial class RaylibRenderer
             _stats.Visible++;
             if (builtIn && !mat.IsTransparent)
             {
-                OpaqueBatch(new BatchKey(mesh, mat.Kind, mat.MainTexture)).Add(model);
+                var batch = OpaqueBatch(new BatchKey(mesh, mat.Kind, mat.MainTexture));
+                batch.Add(model);
+                if (radius > batch.Extent) batch.Extent = radius;
                 continue;
             }
             var item = new DrawItem
@@ -97,6 +101,8 @@ public sealed partial class RaylibRenderer
             if (mat.IsTransparent) _transparent.Add(item);
             else _custom.Add(item);
         }
+        // Small things first: big receivers such as the ground then lose the covered pixels to the depth test.
+        CollectionsMarshal.AsSpan(_opaque).Sort(static (a, b) => a.Extent.CompareTo(b.Extent));
         // Far to near, so nearer glass blends over what is behind it.
         CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         _stats.Transparent = _transparent.Count;
@@ -113,6 +119,7 @@ public sealed partial class RaylibRenderer
         if (b.LastUsed != _frame)
         {
             b.LastUsed = _frame;
+            b.Extent = 0f;
             _opaque.Add(b);
         }
         return b;

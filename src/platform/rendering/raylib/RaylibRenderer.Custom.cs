@@ -46,7 +46,7 @@ public sealed partial class RaylibRenderer
             m.M42 = d.Y;
             m.M43 = d.Z;
             m.M44 = d.W;
-            fallback.SetTexture(0, _white);
+            fallback.SetAlbedo(null, _white);
             DrawMeshInstanced(gpu, fallback.Material, &m, 1);
             _stats.DrawCalls++;
             return;

@@ -64,7 +64,7 @@ public sealed partial class RaylibRenderer
         var shadowTexture = shadows ? _shadowTarget.Depth : _white;
         DrawOpaque(shadowTexture);
         DrawCustom(view);
-        if (camera.ClearFlags == CameraClearFlags.Sky && settings.Sky is not null) DrawSky(settings.Sky, view, light, w, h);
+        if (camera.ClearFlags == CameraClearFlags.Sky && settings.Sky is not null) DrawSky(settings.Sky, view, light);
         DrawTransparent(shadowTexture, view);
         DrawParticles(system, view);
         DrawTexts(system, view);
@@ -127,8 +127,6 @@ public sealed partial class RaylibRenderer
         BeginTextureMode(_shadowTarget);
         ClearBackground(new RlColor(255, 255, 255, 255));
         Begin3D(view, proj);
-        // Both faces go in: single-sided quads and planes must cast too; the bias handles the rest.
-        Rlgl.DisableBackfaceCulling();
         var depth = _depth!;
         for (int i = 0; i < _casters.Count; i++)
         {
@@ -137,7 +135,6 @@ public sealed partial class RaylibRenderer
             DrawMeshInstanced(gpu, depth.Material, b.Items, b.Count);
             _stats.ShadowDrawCalls++;
         }
-        Rlgl.EnableBackfaceCulling();
         End3D();
         EndTextureMode();
         return Raymath.MatrixMultiply(view, proj);
@@ -154,30 +151,30 @@ public sealed partial class RaylibRenderer
         u.SunColor = light is null ? Vector3.Zero : Rgb(light.Color) * light.Intensity;
         u.CameraPosition = RaylibSpace.Point(view.Position);
         u.FogColor = Rgb(settings.EffectiveFogColor);
-        u.FogDensity = settings.Fog ? settings.FogDensity : 0f;
+        u.FogDensity = settings.Fog ? settings.FogDensity * settings.FogDensity / MathF.Log(2f) : 0f;
         u.LightViewProjection = lightVP;
         u.ShadowOn = shadows ? 1f : 0f;
         u.ShadowStrength = light?.ShadowStrength ?? 0f;
         int size = settings.ShadowResolution;
         u.ShadowMapSize = size;
         float texel = shadows ? shadow.TexelSize(size) : 0f;
+        u.ShadowSoft = settings.SoftShadows ? 1f : 0f;
         u.ShadowBias = shadows ? (light!.ShadowBias * texel + 0.002f) / shadow.Depth : 0f;
         u.NormalOffset = texel * 1.2f;
         float reach = MathF.Min(settings.ShadowDistance, view.Far);
-        u.ShadowFade = new Vector2(reach * 0.8f, reach);
+        u.ShadowFade = new Vector2(reach * reach * 0.64f, reach * reach);
         _lit?.SetFrame(u);
         _unlit?.SetFrame(u);
         _litBlend?.SetFrame(u);
         _unlitBlend?.SetFrame(u);
     }
 
-    void DrawSky(Sky sky, in View view, Light? light, int w, int h)
+    void DrawSky(Sky sky, in View view, Light? light)
     {
         var p = _sky;
         if (p is null) return;
         var sunDir = sky.SunDirection ?? -(light?.Direction ?? new Vector3(0.3f, -0.8f, 0.5f));
         sunDir = sunDir.LengthSquared() > 0f ? Vector3.Normalize(sunDir) : Vector3.UnitY;
-        SetShaderValue(p.Shader, p.Location("resolution"), new Vector2(w, h), ShaderUniformDataType.Vec2);
         p.Set(p.Location("camRight"), view.Right);
         p.Set(p.Location("camUp"), view.Up);
         p.Set(p.Location("camForward"), view.Forward);
@@ -190,16 +187,25 @@ public sealed partial class RaylibRenderer
         p.Set(p.Location("sunColor"), Rgb(sky.SunColor));
         p.Set(p.Location("sunCos"), MathF.Cos(sky.SunSize * Math.MathX.Deg2Rad));
         p.Set(p.Location("sunOn"), sky.SunDisc && (sky.SunDirection is not null || light is not null) ? 1f : 0f);
-        // After the opaque pass, on the far plane: the depth test leaves only the uncovered pixels to shade.
+        // On the far plane after the opaque pass: the depth test leaves only the uncovered pixels to shade.
         BeginShaderMode(p.Shader);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.Begin(RlQuads);
         Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.Vertex3f(-1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, -1f, 0f);
-        Rlgl.Vertex3f(1f, 1f, 0f);
-        Rlgl.Vertex3f(-1f, 1f, 0f);
+        const int cols = 8, rows = 16;
+        for (int y = 0; y < rows; y++)
+        {
+            float y0 = -1f + 2f * y / rows, y1 = -1f + 2f * (y + 1) / rows;
+            for (int x = 0; x < cols; x++)
+            {
+                float x0 = -1f + 2f * x / cols, x1 = -1f + 2f * (x + 1) / cols;
+                Rlgl.Vertex3f(x0, y0, 0f);
+                Rlgl.Vertex3f(x1, y0, 0f);
+                Rlgl.Vertex3f(x1, y1, 0f);
+                Rlgl.Vertex3f(x0, y1, 0f);
+            }
+        }
         Rlgl.End();
         EndShaderMode();
         Rlgl.EnableDepthMask();
@@ -213,7 +219,7 @@ public sealed partial class RaylibRenderer
             var b = _opaque[i];
             var p = b.Kind == ShaderKind.Unlit ? _unlit : _lit;
             if (p is null || !_gpu.TryGetMesh(b.Mesh, _frame, out var gpu)) continue;
-            p.SetTexture(0, b.Texture is null ? _white : _gpu.GetTexture(b.Texture, _frame));
+            p.SetAlbedo(b.Texture is null ? null : _gpu.GetTexture(b.Texture, _frame), _white);
             p.SetTexture(1, shadowTexture);
             DrawMeshInstanced(gpu, p.Material, b.Items, b.Count);
             _stats.DrawCalls++;
@@ -236,7 +242,7 @@ public sealed partial class RaylibRenderer
             var p = item.Material.Kind == ShaderKind.TransparentUnlit ? _unlitBlend : _litBlend;
             if (p is null || !_gpu.TryGetMesh(item.Mesh, _frame, out var gpu)) continue;
             var tex = item.Material.MainTexture;
-            p.SetTexture(0, tex is null ? _white : _gpu.GetTexture(tex, _frame));
+            p.SetAlbedo(tex is null ? null : _gpu.GetTexture(tex, _frame), _white);
             p.SetTexture(1, shadowTexture);
             DrawMeshInstanced(gpu, p.Material, &item.Model, 1);
             _stats.DrawCalls++;

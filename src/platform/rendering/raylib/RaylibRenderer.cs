@@ -107,12 +107,32 @@ public sealed partial class RaylibRenderer : IEngineSystem
         ClearBackground(new RlColor(0, 0, 0, 255));
         if (_frameTarget.Id != 0)
         {
-            var src = new Rectangle(0, 0, _frameTarget.Texture.Width, -_frameTarget.Texture.Height);
-            var dst = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
-            DrawTexturePro(_frameTarget.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+            int tw = _frameTarget.Texture.Width, th = _frameTarget.Texture.Height;
+            if (tw == w && th == h)
+            {
+                // Same size: a framebuffer copy, cheaper than drawing a textured quad on a software rasteriser.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.BindFramebuffer(GlReadFramebuffer, _frameTarget.Id);
+                Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+                BlitFramebuffer(0, 0, tw, th, 0, 0, w, h, GlColorBufferBit);
+                Rlgl.BindFramebuffer(GlFramebuffer, 0);
+            }
+            else
+            {
+                var src = new Rectangle(0, 0, tw, -th);
+                var dst = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
+                DrawTexturePro(_frameTarget.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+            }
         }
         EndDrawing();
     }
+
+    const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    const int GlColorBufferBit = 0x4000;
+
+    // Raylib-cs binds rlBlitFramebuffer without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     void DrawUi(ref bool inTexture)
     {

@@ -26,7 +26,7 @@ internal static class RaylibShaders
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec4 fragShadow;
+        out vec3 fragShadow;
         flat out vec4 fragFx;
         flat out vec3 fragEmission;
 
@@ -62,23 +62,29 @@ internal static class RaylibShaders
             fragColor = vertexColor * vec4(rgb24(data.x), alpha / 255.0);
             fragFx = vec4(emission / 255.0, desaturate / 255.0, darken / 255.0, receive);
             fragEmission = rgb24(data.w);
-            fragShadow = lightVP * vec4(world.xyz + n * normalOffset, 1.0);
+            // The sun's projection is orthographic, so the map coordinates interpolate exactly.
+            fragShadow = (lightVP * vec4(world.xyz + n * normalOffset, 1.0)).xyz * 0.5 + 0.5;
             gl_Position = mvp * world;
         }
         """;
 
-    /// <summary>Lit surface: hemispheric ambient, the sun with a 4x4-texel tent PCF shadow, fog. LIT/TRANSPARENT are defined in front.</summary>
+    /// <summary>
+    /// Surface fragment stage: hemispheric ambient, the sun with a PCF shadow, fog.
+    /// LIT and TRANSPARENT are defined in front. Written for a software rasteriser: no texture fetch without a
+    /// texture, squared distances instead of lengths.
+    /// </summary>
     public const string SurfaceFragment = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec4 fragShadow;
+        in vec3 fragShadow;
         flat in vec4 fragFx;
         flat in vec3 fragEmission;
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
+        uniform float useTexture;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
@@ -91,10 +97,12 @@ internal static class RaylibShaders
         uniform float shadowStrength;
         uniform float shadowMapSize;
         uniform float shadowBias;
+        uniform float shadowSoft;
         uniform vec2 shadowFade;
 
         out vec4 finalColor;
 
+        // 1 lit, 0 in shadow. Soft: a 3x3-texel tent from nine fetches; otherwise a bilinear 2x2 from four.
         float shadowLit(vec3 p, float ndl)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -102,48 +110,61 @@ internal static class RaylibShaders
             vec2 tc = p.xy * shadowMapSize - 0.5;
             vec2 base = floor(tc);
             vec2 f = tc - base;
-            ivec2 b = ivec2(base) - 1;
             int last = int(shadowMapSize) - 1;
-            vec4 wx = vec4(1.0 - f.x, 1.0, 1.0, f.x);
-            vec4 wy = vec4(1.0 - f.y, 1.0, 1.0, f.y);
-            float sum = 0.0;
-            for (int j = 0; j < 4; j++)
+            if (shadowSoft > 0.5)
             {
-                int y = clamp(b.y + j, 0, last);
-                vec4 row;
-                for (int i = 0; i < 4; i++)
-                    row[i] = step(z, texelFetch(shadowMap, ivec2(clamp(b.x + i, 0, last), y), 0).r);
-                sum += dot(row, wx) * wy[j];
+                ivec2 b = clamp(ivec2(base), ivec2(1), ivec2(last - 1));
+                vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
+                vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
+                float sum = 0.0;
+                for (int j = 0; j < 3; j++)
+                {
+                    vec3 row;
+                    for (int i = 0; i < 3; i++)
+                        row[i] = step(z, texelFetch(shadowMap, b + ivec2(i - 1, j - 1), 0).r);
+                    sum += dot(row, wx) * wy[j];
+                }
+                return sum * 0.25;
             }
-            return sum / 9.0;
+            ivec2 c = clamp(ivec2(base), ivec2(0), ivec2(last - 1));
+            vec4 s = vec4(step(z, texelFetch(shadowMap, c, 0).r), step(z, texelFetch(shadowMap, c + ivec2(1, 0), 0).r),
+                          step(z, texelFetch(shadowMap, c + ivec2(0, 1), 0).r), step(z, texelFetch(shadowMap, c + ivec2(1, 1), 0).r));
+            vec2 r = mix(s.xz, s.yw, f.x);
+            return mix(r.x, r.y, f.y);
         }
 
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            vec4 albedo = fragColor;
+            if (useTexture > 0.5) albedo *= texture(texture0, fragTexCoord);
         #ifdef TRANSPARENT
             if (albedo.a < 0.004) discard;
         #endif
+            vec3 toEye = fragPos - cameraPos;
+            float d2 = dot(toEye, toEye);
         #ifdef LIT
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -sunDir), 0.0);
             float lit = 1.0;
-            if (shadowOn > 0.5 && fragFx.w > 0.5 && ndl > 0.0)
+            if (shadowOn > 0.5 && fragFx.w > 0.5 && ndl > 0.0 && d2 < shadowFade.y)
             {
-                vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-                float fade = 1.0 - smoothstep(shadowFade.x, shadowFade.y, length(fragPos - cameraPos));
-                if (fade > 0.0) lit = mix(1.0, shadowLit(p, ndl), shadowStrength * fade);
+                float fade = 1.0 - smoothstep(shadowFade.x, shadowFade.y, d2);
+                lit = mix(1.0, shadowLit(fragShadow, ndl), shadowStrength * fade);
             }
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec3 col = albedo.rgb * (ambient + sunColor * (ndl * lit));
         #else
             vec3 col = albedo.rgb;
         #endif
-            col = mix(col, albedo.rgb, fragFx.x) + fragEmission;
-            col = mix(col, vec3(dot(col, vec3(0.299, 0.587, 0.114))), fragFx.y);
-            col *= 1.0 - fragFx.z;
-            float fd = fogDensity * length(fragPos - cameraPos);
-            col = mix(col, fogColor, 1.0 - exp(-fd * fd));
+            // Constant per instance and almost always zero: skip the work for whole triangles.
+            if (fragFx.x + fragFx.y + fragFx.z + fragEmission.r + fragEmission.g + fragEmission.b > 0.0)
+            {
+                col = mix(col, albedo.rgb, fragFx.x) + fragEmission;
+                col = mix(col, vec3(dot(col, vec3(0.299, 0.587, 0.114))), fragFx.y);
+                col *= 1.0 - fragFx.z;
+            }
+            // fogDensity arrives as density² / ln 2, so this is 1 - exp(-(density · distance)²).
+            col = mix(col, fogColor, 1.0 - exp2(-fogDensity * d2));
         #ifdef TRANSPARENT
             finalColor = vec4(col, albedo.a);
         #else
@@ -172,19 +193,13 @@ internal static class RaylibShaders
         void main() { finalColor = vec4(1.0); }
         """;
 
-    /// <summary>A full-screen quad on the far plane: drawn after the opaque pass, only uncovered pixels are shaded.</summary>
+    /// <summary>
+    /// The sky on the far plane, drawn after the opaque pass so the depth test leaves only uncovered pixels. The
+    /// gradient and glow are smooth, so they are worked out per vertex of a screen grid; only the disc is per pixel.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy, 1.0, 1.0); }
-        """;
-
-    /// <summary>The sky gradient per pixel, from the view direction rebuilt out of the camera basis (engine space).</summary>
-    public const string SkyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec2 resolution;
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -195,58 +210,78 @@ internal static class RaylibShaders
         uniform float sharpness;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
+        uniform float sunOn;
+        out vec3 skyDir;
+        out vec3 skyColor;
+
+        void main()
+        {
+            vec3 dir = camForward + camRight * (vertexPosition.x * slope.x) + camUp * (vertexPosition.y * slope.y);
+            vec3 d = normalize(dir);
+            float e = 1.0 / sharpness;
+            vec3 col = d.y >= 0.0 ? mix(horizonColor, topColor, pow(d.y, e)) : mix(horizonColor, bottomColor, pow(-d.y, e));
+            float c = max(dot(d, sunDirection), 0.0);
+            float c2 = c * c, c4 = c2 * c2, c8 = c4 * c4, c16 = c8 * c8, c32 = c16 * c16;
+            col += sunColor * (sunOn * (c32 * c16 * 0.35 + c4 * c2 * 0.08));
+            skyDir = dir;
+            skyColor = col;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyDir;
+        in vec3 skyColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
         uniform float sunCos;
         uniform float sunOn;
         out vec4 finalColor;
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
-            vec3 dir = normalize(camForward + camRight * (ndc.x * slope.x) + camUp * (ndc.y * slope.y));
-            float e = 1.0 / sharpness;
-            vec3 col = dir.y >= 0.0 ? mix(horizonColor, topColor, pow(dir.y, e)) : mix(horizonColor, bottomColor, pow(-dir.y, e));
+            vec3 col = skyColor;
             if (sunOn > 0.5)
             {
-                float c = dot(dir, sunDirection);
+                float c = dot(normalize(skyDir), sunDirection);
                 float w = max(1.0 - sunCos, 1e-5);
-                float disc = smoothstep(sunCos - w * 0.15, sunCos + w * 0.15, c);
-                float glow = pow(max(c, 0.0), 48.0) * 0.35 + pow(max(c, 0.0), 6.0) * 0.08;
-                col = mix(col, sunColor, disc) + sunColor * glow;
+                if (c > sunCos - w) col = mix(col, sunColor, smoothstep(sunCos - w * 0.15, sunCos + w * 0.15, c));
             }
             finalColor = vec4(col, 1.0);
         }
         """;
 
-    /// <summary>Edge smoothing of the finished 3D image (FXAA in its compact form).</summary>
+    /// <summary>
+    /// Edge smoothing of the finished 3D image (FXAA in its compact form). The neighbourhood is read with plain
+    /// texel fetches; only pixels on an edge pay for the filtered samples.
+    /// </summary>
     public const string FxaaFragment = """
         #version 330
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
 
         void main()
         {
-            vec2 uv = fragTexCoord;
-            vec3 rgbM = texture(texture0, uv).rgb;
-            vec3 rgbNW = texture(texture0, uv + vec2(-1.0, -1.0) * texel).rgb;
-            vec3 rgbNE = texture(texture0, uv + vec2(1.0, -1.0) * texel).rgb;
-            vec3 rgbSW = texture(texture0, uv + vec2(-1.0, 1.0) * texel).rgb;
-            vec3 rgbSE = texture(texture0, uv + vec2(1.0, 1.0) * texel).rgb;
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            ivec2 hi = textureSize(texture0, 0) - 1;
+            vec3 rgbM = texelFetch(texture0, p, 0).rgb;
             vec3 luma = vec3(0.299, 0.587, 0.114);
             float lM = dot(rgbM, luma);
-            float lNW = dot(rgbNW, luma);
-            float lNE = dot(rgbNE, luma);
-            float lSW = dot(rgbSW, luma);
-            float lSE = dot(rgbSE, luma);
+            float lNW = dot(texelFetch(texture0, clamp(p + ivec2(-1, -1), ivec2(0), hi), 0).rgb, luma);
+            float lNE = dot(texelFetch(texture0, clamp(p + ivec2(1, -1), ivec2(0), hi), 0).rgb, luma);
+            float lSW = dot(texelFetch(texture0, clamp(p + ivec2(-1, 1), ivec2(0), hi), 0).rgb, luma);
+            float lSE = dot(texelFetch(texture0, clamp(p + ivec2(1, 1), ivec2(0), hi), 0).rgb, luma);
             float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
             float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
-            if (lMax - lMin < max(0.0312, lMax * 0.125))
+            if (lMax - lMin < max(0.05, lMax * 0.125))
             {
                 finalColor = vec4(rgbM, 1.0);
                 return;
             }
+            vec2 uv = (vec2(p) + 0.5) * texel;
             vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
             float reduce = max((lNW + lNE + lSW + lSE) * (0.25 / 8.0), 1.0 / 128.0);
             float rcpMin = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);

@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Numerics;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Math;
+using Platform.Routines;
+
+namespace Game.Contestants;
+
+public sealed partial class Participant
+{
+    /// <summary>Share of full speed gained (or lost) per second: full speed in 0.5 s.</summary>
+    public const float Acceleration = 2f;
+
+    /// <summary>How long the take-off of a jump lasts before the body leaves the ground.</summary>
+    public const float JumpTakeOffSeconds = 0.44f;
+
+    /// <summary>Starts speeding up (<paramref name="run"/>) or slowing down; with <paramref name="isGamePlayingStatus"/> the body animates too.</summary>
+    public void Run(bool run, bool isGamePlayingStatus)
+    {
+        if (isGamePlayingStatus && ThisParticipantForm is { } form)
+        {
+            if (!run)
+            {
+                form.ChangeRandomAnimIndex(ParticipantAnimTypeName.Stop);
+                form.ApplyClipIndex_Participant();
+            }
+            form.SetAnimParticipant(run ? ParticipantAnimTypeName.Run : ParticipantAnimTypeName.Stop);
+        }
+        isMoving = run;
+        StopRoutine(nowRunRoutine);
+        nowRunRoutine = StartRoutine(RunRoutine(run));
+    }
+
+    /// <summary>Each frame from the first: ramp the speed, step along the root's forward; ends at rest or out of play.</summary>
+    public IEnumerator RunRoutine(bool run)
+    {
+        while (true)
+        {
+            float dt = Engine.Time.DeltaTime;
+            acceleratingForce = MathX.Clamp01(acceleratingForce + (run ? Acceleration : -Acceleration) * dt);
+            Transform.Translate(new Vector3(0f, 0f, moveSpeed * acceleratingForce * dt));
+            if (!run && acceleratingForce <= 0f) yield break;
+            if (nowParticipantState != ParticipantState.GamePlaying) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>A straight move of the root's world position, advanced in physics steps; replaces a running move.</summary>
+    public void Move(Vector3 targetPos, float totalTime)
+    {
+        StopRoutine(moveRoutine);
+        moveRoutine = StartRoutine(MoveRoutine(targetPos, totalTime));
+    }
+
+    public IEnumerator MoveRoutine(Vector3 targetPos, float totalTime)
+    {
+        var start = Transform.Position;
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Engine.Time.FixedDeltaTime;
+            float u = totalTime > 0f ? elapsed / totalTime : float.PositiveInfinity;
+            Transform.Position = start + (targetPos - start) * MathX.Clamp01(u);
+            if (u > 1f) yield break;
+            yield return Wait.FixedStep;
+        }
+    }
+
+    /// <summary>A turn of the root's local rotation, once per frame; replaces a running turn.</summary>
+    public void Rotate(Quaternion targetRot, float totalTime)
+    {
+        StopRoutine(nowRotateRoutine);
+        nowRotateRoutine = StartRoutine(RotateRoutine(targetRot, totalTime));
+    }
+
+    public IEnumerator RotateRoutine(Quaternion targetRot, float totalTime)
+    {
+        var start = Transform.LocalRotation;
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Engine.Time.DeltaTime;
+            float u = totalTime > 0f ? elapsed / totalTime : float.PositiveInfinity;
+            Transform.LocalRotation = MathX.Lerp(start, targetRot, MathX.Clamp01(u));
+            if (u > 1f) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// A jump to (<paramref name="taretPos"/>.x, take-off height, <paramref name="taretPos"/>.z): the take-off
+    /// animation, then an arc whose height is <paramref name="jumpCurv"/> × <paramref name="jumpHeight"/>.
+    /// The caller starts it.
+    /// </summary>
+    public IEnumerator JumpRoutine(Vector3 taretPos, float totalTime, AnimationCurve? jumpCurv, float jumpHeight)
+    {
+        var form = ThisParticipantForm;
+        form?.SetAnimParticipant(ParticipantAnimTypeName.Jump);
+        yield return Wait.Seconds(JumpTakeOffSeconds);
+        if (jumpCurv is null) Engine.Log.Warning($"Participant '{Name}': a jump without a height curve stays flat.");
+        var s = Transform.Position;
+        var p = new Vector3(taretPos.X, s.Y, taretPos.Z);
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Engine.Time.DeltaTime;
+            float u = totalTime > 0f ? elapsed / totalTime : float.PositiveInfinity;
+            float h = jumpCurv is null ? 0f : jumpCurv.Evaluate(MathF.Min(u, 2f)) * jumpHeight;
+            Transform.Position = s + (new Vector3(p.X, p.Y + h, p.Z) - s) * MathX.Clamp01(u);
+            if (u > 1f)
+            {
+                form?.SetAnimParticipant(ParticipantAnimTypeName.Idle);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Collections;
+using System.Numerics;
+using Game.Contestants;
+using Game.Flow;
+using Game.UI;
+using Game.UI.Kit;
+using Platform.Core;
+using Platform.Routines;
+
+namespace Game.Rounds.Mugungwha;
+
+public sealed partial class MugungwhaRound
+{
+    static readonly Color KillTextColor = Color.Hex(0xFF3B5C);
+
+    public override IEnumerator InGameRoutine()
+    {
+        MakeStepName(StepName_MugungWha.Play_3p);
+        ReadyToPlay();
+        foreach (var p in nowTotalParticipants) p.MakeParticipantState(ParticipantState.GamePlaying);
+        StartRoutine(TimerRoutine());
+        nowPlayer?.RunControlPlayer(true);
+        var panel = UIManager.Instance?.manualPanel_MugungWha;
+        var sign = panel?.lightTxtProgress;
+
+        while (true)
+        {
+            // Green light.
+            sign?.MakeStatus(LightTxtProgressStatusName.GreenLight);
+            detector?.RotateHead(false, 0.5f);
+            AllRunControlAI();
+            yield return WaitForSeconds_IfPlayerIsNotRoundBreakCondition(0.5f);
+
+            float next = Engine.Random.Range(0.7f, 2f);
+            Engine.Log.Info("nextDetectingTime : " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            yield return WaitForSeconds_IfPlayerIsNotRoundBreakCondition(next);
+
+            // Warning: the sign's gauge fills toward the red light.
+            float warning = Engine.Random.Range(1f, 2f);
+            float acc = 0f;
+            while (!RoundBreakCondition && acc <= warning)
+            {
+                acc += Engine.Time.DeltaTime;
+                if (sign?.simpleGaugeBar is not null) sign.simpleGaugeBar.targetPerone = acc / warning;
+                yield return null;
+            }
+
+            // Red light: moving during the turn is still allowed.
+            sign?.MakeStatus(LightTxtProgressStatusName.RedLight);
+            SetAnimSoldiers(SoldierAnimTypeName.RifleAim);
+            float turn = Engine.Random.Range(0.7f, 2f);
+            detector?.redLight?.SetAlpha(0.5f, 0.2f * turn);
+            detector?.RotateHead(true, turn);
+            yield return WaitForSeconds_IfPlayerIsNotRoundBreakCondition(turn);
+
+            if (detector is not null)
+            {
+                var checks = StaticMethod.GetParticipants(nowTotalParticipants, ParticipantState.GamePlaying);
+                yield return detector.StartRoutine(detector.DetectingRoutine(checks));
+            }
+
+            // Shooting: losers first, then the knocked over, in spawn order; one per frame.
+            GameManager.Instance?.CameraShake(0.1f, 0.15f);
+            var doomed = DoomedInKillOrder();
+            var figure = panel?.remainedParticipantText;
+            foreach (var p in doomed)
+            {
+                if (soldiers.Count == 0) break;
+                if (figure is not null) figure.Color = KillTextColor;
+                SoldierKillParticipant(soldiers[Engine.Random.Range(0, soldiers.Count)], p);
+                if (figure is not null) figure.Value = RemainedFigure().ToString(System.Globalization.CultureInfo.InvariantCulture);
+                yield return Wait.EndOfFrame;
+                if (figure is not null) figure.Color = Color.White;
+            }
+
+            detector?.redLight?.SetAlpha(0f, 0.3f);
+            SetAnimSoldiers(SoldierAnimTypeName.Idle);
+            if (RoundBreakCondition) break;
+        }
+
+        nowPlayer?.RunControlPlayer(false);
+        MakeStepName(StepName_MugungWha.Play_3p);
+        detector?.RotateHead(true, 1f);
+        var gm = GameManager.Instance;
+        switch (nowPlayer?.nowParticipantState)
+        {
+            case ParticipantState.Dead:
+                yield return RoundEnd_ByDead();
+                gm?.MakeScene(SceneName.Fail);
+                break;
+            case ParticipantState.Cleared:
+                yield return RoundEnd_ByClear();
+                gm?.MakeScene(SceneName.LevelClear);
+                break;
+            default:
+                if (nowRemainedSec <= 0) yield return RoundEnd_ByTimeOver();
+                gm?.MakeScene(SceneName.Fail);
+                break;
+        }
+    }
+
+    /// <summary>Who the guards shoot after a sweep: every loser, then everyone knocked over, each in spawn order.</summary>
+    public List<Participant> DoomedInKillOrder()
+    {
+        var doomed = StaticMethod.GetParticipants(nowTotalParticipants, ParticipantState.Loser);
+        doomed.AddRange(StaticMethod.GetParticipants(nowTotalParticipants, ParticipantState.CastAway));
+        return doomed;
+    }
+
+    /// <summary>Counts down once a second while the round is in play; the first tick is at once.</summary>
+    public IEnumerator TimerRoutine()
+    {
+        var gm = GameManager.Instance;
+        while (gm is not null && gm.SceneEquals(SceneName.InGame_Mugungwha))
+        {
+            nowRemainedSec = System.Math.Max(nowRemainedSec - 1, 0);
+            SetTimerText(nowRemainedSec);
+            yield return Wait.Seconds(1f);
+        }
+    }
+
+    /// <summary>Waits <paramref name="awaitTime"/> of frame time, but ends at once when the round is decided.</summary>
+    public IEnumerator WaitForSeconds_IfPlayerIsNotRoundBreakCondition(float awaitTime)
+    {
+        float acc = 0f;
+        while (true)
+        {
+            if (RoundBreakCondition) yield break;
+            acc += Engine.Time.DeltaTime;
+            if (acc > awaitTime) yield break;
+            yield return null;
+        }
+    }
+
+    public IEnumerator RoundEnd_ByClear()
+    {
+        var confetti = ParticleManager.Instance?.GetParticle(ParticleManager.ParticleTypeName.Confetti);
+        var env = StageManager.Instance?.notImprotantEnv;
+        if (confetti is not null)
+        {
+            confetti.ParticleInstantiatePlay(env, new Vector3(-8f, 4f, EndLineZ));
+            confetti.ParticleInstantiatePlay(env, new Vector3(8f, 4f, EndLineZ));
+        }
+        yield return Wait.Seconds(2f);
+    }
+
+    public IEnumerator RoundEnd_ByDead()
+    {
+        yield return Wait.Seconds(2f);
+    }
+
+    /// <summary>Time is up: everyone not past the line is shot at once.</summary>
+    public IEnumerator RoundEnd_ByTimeOver()
+    {
+        if (soldiers.Count > 0)
+            foreach (var p in StaticMethod.GetParticipantsExclude(nowTotalParticipants, ParticipantState.Cleared))
+                SoldierKillParticipant(soldiers[Engine.Random.Range(0, soldiers.Count)], p);
+        yield return Wait.Seconds(2f);
+    }
+}

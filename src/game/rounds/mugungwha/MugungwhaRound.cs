@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Game.AdPolicy;
+using Game.Contestants;
+using Game.Flow;
+using Game.UI;
+using Game.UI.Kit;
+using Platform.Core;
+using Platform.Math;
+using Platform.Rendering;
+using Platform.Routines;
+
+namespace Game.Rounds.Mugungwha;
+
+/// <summary>
+/// Red light, green light: run while the doll looks away, freeze when it turns; movers are shot. Cleared by crossing
+/// the finish line, failed when shot or when the timer runs out.
+/// </summary>
+public sealed partial class MugungwhaRound : StageRound, IRedLightRound
+{
+    public MeshRenderer? ground;
+    public Transform? participantsParent;
+    public Detector? detector;
+    public MeshRenderer? startLine;
+    public MeshRenderer? endLine;
+    public TextMesh? timerText;
+    public int initialRemainedSec = 60;
+    public StepName_MugungWha nowStepName;
+    public List<Soldier> soldiers = new();
+    public Participant? nowPlayer;
+    public List<Participant> nowTotalParticipants = new();
+    public int nowRemainedSec;
+
+    public const int PlayerNumber = 456;
+    public const float RowSpacing = 3f;
+
+    public override StageName StageName => StageName.Mugungwha;
+
+    public List<Participant> AiParticipants
+    {
+        get
+        {
+            var list = new List<Participant>(nowTotalParticipants.Count);
+            foreach (var p in nowTotalParticipants)
+                if (!ReferenceEquals(p, nowPlayer)) list.Add(p);
+            return list;
+        }
+    }
+
+    public bool RoundBreakCondition =>
+        (nowPlayer is not null && nowPlayer.nowParticipantState is ParticipantState.Cleared or ParticipantState.Dead) || nowRemainedSec <= 0;
+
+    public override Vector3? PlayerPosition => nowPlayer != null ? nowPlayer.Transform.Position : null;
+    public override Vector3? PlayerCenter => nowPlayer != null ? nowPlayer.Center : null;
+    public override Vector3? InGameCameraOffset => PlayerPosition;
+
+    public float EndLineZ => endLine != null ? endLine.Transform.Position.Z : float.PositiveInfinity;
+
+    internal override void InitializeForStage() => InitializeRound(11, 5);
+
+    public void InitializeRound(int horizontalSpawnCount, int verticalSpawnCount)
+    {
+        var layers = LayerManager.Instance;
+        if (ground is not null && layers is not null) ground.GameObject.Layer = StaticMethod.ToLayer(layers.bottomLayerMask);
+        if (participantsParent is not null) StaticMethod.DestroyAllChildren(participantsParent);
+
+        float halfWidth = UAManager.Instance?.IsCTRMode == true ? 60f : 10f;
+        var cloth = SkinManager.Instance?.RandClothTypeName ?? PlayerClothTypeName.Yellow;
+        var template = StageManager.Instance?.participantPrefab;
+        nowTotalParticipants.Clear();
+        nowPlayer = null;
+        var origin = startLine != null ? startLine.Transform.Position : Vector3.Zero;
+        if (template is not null)
+        {
+            int h = horizontalSpawnCount, v = verticalSpawnCount;
+            for (int i = 0; i < v; i++)
+            for (int j = 0; j < h; j++)
+            {
+                var go = template.Instantiate(participantsParent);
+                float x = origin.X + MathX.Lerp(-halfWidth, halfWidth, h > 1 ? (float)j / (h - 1) : 0.5f);
+                go.Transform.Position = new Vector3(x, 0f, origin.Z - RowSpacing * i);
+                var p = go.GetComponent<Participant>();
+                if (p is null) continue;
+                bool isPlayer = i == v - 1 && j == (h - 1) / 2;
+                int number = isPlayer ? PlayerNumber : Engine.Random.Range(1, PlayerNumber);
+                p.InitializeParticipant(StageName.Mugungwha, isPlayer, number);
+                p.EquipCloth(cloth);
+                nowTotalParticipants.Add(p);
+                if (isPlayer) nowPlayer = p;
+            }
+        }
+        else Engine.Log.Error("participantPrefab 이 없어서 참가자를 만들수 없습니다");
+
+        nowRemainedSec = initialRemainedSec;
+        soldiers = new List<Soldier>(GameObject.GetComponentsInChildren<Soldier>(true));
+        foreach (var s in soldiers) s.InitializeSoldier(SoldierEquipTypeName.Rifle, HairTypeName.SoldierHead_NoMask);
+        SetTimerText(nowRemainedSec);
+        detector?.InitializeDetector();
+        UIManager.Instance?.manualPanel_MugungWha?.InitializeManualPanel(PlayerNumber.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void MakeStepName(StepName_MugungWha stepName)
+    {
+        nowStepName = stepName;
+        UIManager.Instance?.manualPanel_MugungWha?.SetStep(stepName);
+        var plan = GameManager.Instance?.nowScenePlan;
+        if (plan is not null) plan.nowCameraIndex = stepName == StepName_MugungWha.Play_1p ? 1 : 0;
+    }
+
+    /// <summary>"MM : SS"; minutes lose their leading zero from 600 s up; negative values are ignored.</summary>
+    public static string FormatTimer(int sec)
+    {
+        sec %= 3600;
+        int minutes = sec / 60, seconds = sec % 60;
+        return (sec < 600 ? "0" : "") + minutes.ToString(CultureInfo.InvariantCulture) + " : " +
+               (seconds < 10 ? "0" : "") + seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetTimerText(int sec)
+    {
+        if (sec < 0) return;
+        if (timerText is not null) timerText.Text = FormatTimer(sec);
+    }
+
+    public void ReadyToPlay() => detector?.RotateHead(true, 0f);
+
+    public void SetAnimSoldiers(SoldierAnimTypeName soldierAnimTypeName)
+    {
+        foreach (var s in soldiers)
+            if (s != null) s.SetAnim(soldierAnimTypeName);
+    }
+
+    public void SoldierKillParticipant(Soldier soldier, Participant participant)
+    {
+        SetAnimSoldiers(SoldierAnimTypeName.RifleShot);
+        var direction = soldier.ShotParticipant(participant);
+        participant.BleedingHead(direction);
+        participant.MakeParticipantState(ParticipantState.Dead);
+    }
+
+    public void AllRunControlAI()
+    {
+        foreach (var p in AiParticipants)
+            if (p.nowParticipantState == ParticipantState.GamePlaying) p.RunControlAI(true);
+    }
+
+    /// <summary>What the remaining-contestant figure shows: the living share of 456, truncated.</summary>
+    public int RemainedFigure()
+    {
+        int total = nowTotalParticipants.Count;
+        if (total == 0) return PlayerNumber;
+        int dead = 0;
+        foreach (var p in nowTotalParticipants)
+            if (p.nowParticipantState == ParticipantState.Dead) dead++;
+        return (int)((1f - (float)dead / total) * PlayerNumber);
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Game.Scene.People;
+
+/// <summary>
+/// Builds faceted low-poly meshes with a colour per face: lofts of rounded rings, boxes, ellipsoids and flat
+/// outlines, each placed by a matrix. Every face gets its own vertices and face normal, so the shading is flat.
+/// </summary>
+internal sealed class MeshKit
+{
+    /// <summary>One cross-section of a loft: at height <see cref="Y"/>, half widths along x and z, shifted in z.</summary>
+    public readonly record struct Ring(float Y, float Rx, float Rz, Color Color, float Dz = 0f);
+
+    readonly List<Vector3> _v = new();
+    readonly List<Color> _c = new();
+
+    public int TriangleCount => _v.Count / 3;
+
+    /// <summary>A triangle turned so that it faces along <paramref name="outward"/>.</summary>
+    public void Tri(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-14f) return;
+        // Clockwise fronts in a left-handed space: (b - a) x (c - a) points out of the front.
+        if (Vector3.Dot(n, outward) < 0f) (b, c) = (c, b);
+        _v.Add(a);
+        _v.Add(b);
+        _v.Add(c);
+        _c.Add(color);
+        _c.Add(color);
+        _c.Add(color);
+    }
+
+    /// <summary>A triangle of a convex piece: it faces away from <paramref name="inside"/>, a point within the piece.</summary>
+    public void TriFrom(Vector3 inside, Vector3 a, Vector3 b, Vector3 c, Color color) =>
+        Tri(a, b, c, color, (a + b + c) / 3f - inside);
+
+    public void QuadFrom(Vector3 inside, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
+    {
+        TriFrom(inside, a, b, c, color);
+        TriFrom(inside, a, c, d, color);
+    }
+
+    /// <summary>
+    /// A loft along local y through the rings (each an <paramref name="sides"/>-gon rounded toward a square by
+    /// <paramref name="square"/> 0..1), capped at both ends; a band between two rings takes the lower ring's colour.
+    /// </summary>
+    public void Loft(Matrix4x4 place, int sides, float square, params ReadOnlySpan<Ring> rings)
+    {
+        if (rings.Length < 2) return;
+        var inside = Vector3.Zero;
+        for (int r = 0; r < rings.Length; r++) inside += new Vector3(0f, rings[r].Y, rings[r].Dz);
+        inside = Vector3.Transform(inside / rings.Length, place);
+        Span<Vector3> lower = stackalloc Vector3[sides];
+        Span<Vector3> upper = stackalloc Vector3[sides];
+        RingPoints(rings[0], sides, square, place, lower);
+        for (int r = 1; r < rings.Length; r++)
+        {
+            RingPoints(rings[r], sides, square, place, upper);
+            for (int k = 0; k < sides; k++)
+            {
+                int n = (k + 1) % sides;
+                QuadFrom(inside, lower[k], lower[n], upper[n], upper[k], rings[r - 1].Color);
+            }
+            upper.CopyTo(lower);
+        }
+        Cap(rings[0], sides, square, place, inside);
+        Cap(rings[^1], sides, square, place, inside);
+    }
+
+    void Cap(in Ring ring, int sides, float square, Matrix4x4 place, Vector3 inside)
+    {
+        Span<Vector3> pts = stackalloc Vector3[sides];
+        RingPoints(ring, sides, square, place, pts);
+        var centre = Vector3.Transform(new Vector3(0f, ring.Y, ring.Dz), place);
+        for (int k = 0; k < sides; k++) TriFrom(inside, centre, pts[k], pts[(k + 1) % sides], ring.Color);
+    }
+
+    static void RingPoints(in Ring ring, int sides, float square, Matrix4x4 place, Span<Vector3> into)
+    {
+        float e = 1f - 0.6f * Math.Clamp(square, 0f, 1f);
+        for (int k = 0; k < sides; k++)
+        {
+            // Offset by half a step so a four- or eight-sided ring has flat front and sides.
+            float a = (k + 0.5f) / sides * MathF.Tau;
+            float c = MathF.Cos(a), s = MathF.Sin(a);
+            float x = MathF.CopySign(MathF.Pow(MathF.Abs(c), e), c) * ring.Rx;
+            float z = MathF.CopySign(MathF.Pow(MathF.Abs(s), e), s) * ring.Rz;
+            into[k] = Vector3.Transform(new Vector3(x, ring.Y, z + ring.Dz), place);
+        }
+    }
+
+    /// <summary>A box of <paramref name="size"/> centred on the matrix's origin.</summary>
+    public void Box(Matrix4x4 place, Vector3 size, Color color)
+    {
+        var h = size * 0.5f;
+        Span<Vector3> p = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            p[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z), place);
+        var inside = Vector3.Transform(Vector3.Zero, place);
+        QuadFrom(inside, p[0], p[1], p[3], p[2], color);
+        QuadFrom(inside, p[4], p[5], p[7], p[6], color);
+        QuadFrom(inside, p[0], p[1], p[5], p[4], color);
+        QuadFrom(inside, p[2], p[3], p[7], p[6], color);
+        QuadFrom(inside, p[0], p[2], p[6], p[4], color);
+        QuadFrom(inside, p[1], p[3], p[7], p[5], color);
+    }
+
+    /// <summary>An icosphere of radius 1 stretched by <paramref name="radii"/>; each face coloured by its centre on the unit sphere.</summary>
+    public void Ellipsoid(Matrix4x4 place, Vector3 radii, int subdivisions, Func<Vector3, Color> colorAt)
+    {
+        var unit = UnitSphere(subdivisions);
+        var v = unit.Vertices;
+        var t = unit.Triangles;
+        var inside = Vector3.Transform(Vector3.Zero, place);
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            var a = v[t[i]] * 2f;
+            var b = v[t[i + 1]] * 2f;
+            var c = v[t[i + 2]] * 2f;
+            var color = colorAt(Vector3.Normalize(a + b + c));
+            TriFrom(inside, Vector3.Transform(a * radii, place), Vector3.Transform(b * radii, place), Vector3.Transform(c * radii, place), color);
+        }
+    }
+
+    public void Ellipsoid(Matrix4x4 place, Vector3 radii, int subdivisions, Color color) =>
+        Ellipsoid(place, radii, subdivisions, _ => color);
+
+    static readonly Mesh[] Spheres = new Mesh[4];
+    static readonly object SpheresLock = new();
+
+    static Mesh UnitSphere(int subdivisions)
+    {
+        subdivisions = Math.Clamp(subdivisions, 0, 3);
+        lock (SpheresLock) return Spheres[subdivisions] ??= MeshFactory.Sphere(0.5f, subdivisions);
+    }
+
+    /// <summary>
+    /// A flat outline of a polygon in the x-y plane (points around its centre), <paramref name="width"/> wide
+    /// toward the centre and <paramref name="depth"/> thick along z, its face toward −z.
+    /// </summary>
+    public void Outline(Matrix4x4 place, ReadOnlySpan<Vector2> outer, float width, float depth, Color color)
+    {
+        int n = outer.Length;
+        if (n < 3) return;
+        Span<Vector2> inner = stackalloc Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            // Push each corner in along its bisector, so the band keeps its width round sharp corners.
+            var prev = outer[(i + n - 1) % n];
+            var next = outer[(i + 1) % n];
+            var e0 = Vector2.Normalize(outer[i] - prev);
+            var e1 = Vector2.Normalize(next - outer[i]);
+            var n0 = new Vector2(-e0.Y, e0.X);
+            var n1 = new Vector2(-e1.Y, e1.X);
+            var bis = n0 + n1;
+            bis = bis.LengthSquared() > 1e-8f ? Vector2.Normalize(bis) : n0;
+            float cos = MathF.Max(0.35f, Vector2.Dot(bis, n0));
+            // Inward normals point to the polygon's left for counter-clockwise points; flip when it runs clockwise.
+            inner[i] = outer[i] + bis * (width / cos) * Orientation(outer);
+        }
+        var front = Vector3.TransformNormal(-Vector3.UnitZ, place);
+        var back = -front;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Vector3 P(Vector2 q, float z) => Vector3.Transform(new Vector3(q.X, q.Y, z), place);
+            float f = -depth * 0.5f, b = depth * 0.5f;
+            Tri(P(outer[i], f), P(outer[j], f), P(inner[j], f), color, front);
+            Tri(P(outer[i], f), P(inner[j], f), P(inner[i], f), color, front);
+            Tri(P(outer[i], b), P(outer[j], b), P(inner[j], b), color, back);
+            Tri(P(outer[i], b), P(inner[j], b), P(inner[i], b), color, back);
+            var edge = outer[j] - outer[i];
+            var outN = Vector3.TransformNormal(new Vector3(edge.Y, -edge.X, 0f) * Orientation(outer), place);
+            Tri(P(outer[i], f), P(outer[j], f), P(outer[j], b), color, outN);
+            Tri(P(outer[i], f), P(outer[j], b), P(outer[i], b), color, outN);
+            var inEdge = inner[j] - inner[i];
+            var inN = -Vector3.TransformNormal(new Vector3(inEdge.Y, -inEdge.X, 0f) * Orientation(outer), place);
+            Tri(P(inner[i], f), P(inner[j], f), P(inner[j], b), color, inN);
+            Tri(P(inner[i], f), P(inner[j], b), P(inner[i], b), color, inN);
+        }
+    }
+
+    /// <summary>+1 for counter-clockwise points, −1 for clockwise.</summary>
+    static float Orientation(ReadOnlySpan<Vector2> p)
+    {
+        float area = 0f;
+        for (int i = 0; i < p.Length; i++)
+        {
+            var a = p[i];
+            var b = p[(i + 1) % p.Length];
+            area += a.X * b.Y - b.X * a.Y;
+        }
+        return area >= 0f ? 1f : -1f;
+    }
+
+    /// <summary>A flat filled polygon (convex or star-shaped about its centre) in the x-y plane, facing −z, with thickness.</summary>
+    public void Plate(Matrix4x4 place, ReadOnlySpan<Vector2> outline, float depth, Color color)
+    {
+        int n = outline.Length;
+        var front = Vector3.TransformNormal(-Vector3.UnitZ, place);
+        float f = -depth * 0.5f, b = depth * 0.5f;
+        var cf = Vector3.Transform(new Vector3(0f, 0f, f), place);
+        var cb = Vector3.Transform(new Vector3(0f, 0f, b), place);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            var of = Vector3.Transform(new Vector3(outline[i].X, outline[i].Y, f), place);
+            var jf = Vector3.Transform(new Vector3(outline[j].X, outline[j].Y, f), place);
+            var ob = Vector3.Transform(new Vector3(outline[i].X, outline[i].Y, b), place);
+            var jb = Vector3.Transform(new Vector3(outline[j].X, outline[j].Y, b), place);
+            Tri(cf, of, jf, color, front);
+            Tri(cb, ob, jb, color, -front);
+            var edge = outline[j] - outline[i];
+            var outN = Vector3.TransformNormal(new Vector3(edge.Y, -edge.X, 0f) * Orientation(outline), place);
+            Tri(of, jf, jb, color, outN);
+            Tri(of, jb, ob, color, outN);
+        }
+    }
+
+    public Mesh Build(string name)
+    {
+        int n = _v.Count;
+        var vertices = _v.ToArray();
+        var normals = new Vector3[n];
+        var uv = new Vector2[n];
+        var triangles = new int[n];
+        for (int i = 0; i < n; i += 3)
+        {
+            var fn = Vector3.Cross(vertices[i + 1] - vertices[i], vertices[i + 2] - vertices[i]);
+            fn = fn.LengthSquared() > 0f ? Vector3.Normalize(fn) : Vector3.UnitY;
+            normals[i] = normals[i + 1] = normals[i + 2] = fn;
+            triangles[i] = i;
+            triangles[i + 1] = i + 1;
+            triangles[i + 2] = i + 2;
+        }
+        return new Mesh(name) { Vertices = vertices, Normals = normals, UV = uv, Triangles = triangles, Colors = _c.ToArray() };
+    }
+
+    public static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
+
+    public static Matrix4x4 At(Vector3 p, Vector3 eulerDegrees) =>
+        Matrix4x4.CreateFromQuaternion(Platform.Math.MathX.Euler(eulerDegrees)) * Matrix4x4.CreateTranslation(p);
+}

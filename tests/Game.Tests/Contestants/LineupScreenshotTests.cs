@@ -1,0 +1,67 @@
+using System.Numerics;
+using Game.Contestants;
+using Game.Scene.People;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.Rendering.Raylib;
+using Xunit.Abstractions;
+using static Raylib_cs.Raylib;
+
+namespace Game.Tests.Contestants;
+
+/// <summary>
+/// Photographs the people's line-up in a hidden window, as a phone shows it, and checks a few pixels: skipped
+/// without a display. The pictures go to PEOPLE_SHOT_DIR (or the temp folder) for looking at.
+/// </summary>
+public class LineupScreenshotTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(PeopleLineup.Shot.Field)]
+    [InlineData(PeopleLineup.Shot.CloseUp)]
+    public void The_line_up_is_drawn_with_the_people_where_they_stand(PeopleLineup.Shot shot)
+    {
+        if (!RaylibWindow.HasDisplay(out var reason))
+        {
+            output.WriteLine($"Skipped: {reason}.");
+            return;
+        }
+        var dir = Environment.GetEnvironmentVariable("PEOPLE_SHOT_DIR") ?? Path.GetTempPath();
+        var path = Path.Combine(dir, $"people-{shot.ToString().ToLowerInvariant()}.png");
+        using var engine = new Engine();
+        engine.Screen.Resize(540, 1170);
+        var camera = PeopleLineup.Build(engine, shot);
+        RaylibUi.Install();
+        int frame = (int)MathF.Round(PeopleLineup.CaptureSeconds * 60f);
+        Vector3 hairAt = default;
+        var result = RaylibWindow.Run(engine, new WindowOptions
+        {
+            Hidden = true, Width = 540, Height = 1170, MaxFrames = frame + 2, ScreenshotPath = path, ScreenshotFrame = frame,
+            FixedDelta = 1f / 60f,
+            OnFrame = e =>
+            {
+                var player = e.Scene.FindObjectOfType<Participant>(includeInactive: true);
+                foreach (var p in e.Scene.FindObjectsOfType<Participant>(includeInactive: true))
+                    if (p.isPlayer) player = p;
+                var hair = player?.GetComponentInChildren<Hair>(true);
+                if (hair is not null) hairAt = hair.Transform.TransformPoint(new Vector3(0f, 0.27f, 0.02f));
+            },
+        });
+        Assert.True(result.Ok, result.Error);
+        Assert.True(result.ScreenshotSaved);
+        output.WriteLine($"Screenshot: {path}");
+
+        var image = LoadImage(path);
+        try
+        {
+            Assert.Equal((540, 1170), (image.Width, image.Height));
+            var px = camera.WorldToScreenPoint(hairAt);
+            var c = GetImageColor(image, (int)px.X, image.Height - 1 - (int)px.Y);
+            output.WriteLine($"player's hair at {px}: {c.R} {c.G} {c.B}");
+            Assert.True(c.R > 120 && c.R > c.G * 1.6f && c.R > c.B * 1.6f, $"no red hair at {px}: {c.R} {c.G} {c.B}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}
