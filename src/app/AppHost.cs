@@ -140,8 +140,27 @@ public sealed class AppHost
         }));
     }
 
+    int _sceneShotState;
+    int _sceneShotFrame;
+
+    /// <summary>Saves one frame once the asked scene has been up for 1.2 s, then ends the run a few frames later.</summary>
+    void CaptureSceneShot(Engine engine)
+    {
+        if (_options.ScreenshotScene is not { } target || _sceneShotState == 2) return;
+        var plan = engine.Scene.FindObjectOfType<GameManager>()?.nowScenePlan;
+        var renderer = engine.GetSystem<RaylibRenderer>();
+        if (renderer is null || plan is null) return;
+        if (_sceneShotState == 0 && plan.sceneName == target && plan.accumTime >= 1.2f)
+        {
+            renderer.CaptureFrame(Path.GetFullPath(_options.ScreenshotFile!));
+            _sceneShotState = 1;
+            _sceneShotFrame = engine.Time.FrameCount;
+        }
+        else if (_sceneShotState == 1 && engine.Time.FrameCount > _sceneShotFrame + 2 && renderer.LastCaptureSucceeded) _sceneShotState = 2;
+    }
+
     bool ShouldStop(Engine engine) =>
-        engine.QuitRequested || (_pilot?.Done ?? false) ||
+        engine.QuitRequested || _sceneShotState == 2 || (_pilot?.Done ?? false) ||
         (_options.Frames is int n && engine.Time.FrameCount >= n) ||
         (_options.Seconds is double s && engine.Time.TimeAsDouble >= s - 1e-9);
 
@@ -167,14 +186,24 @@ public sealed class AppHost
             MaxFrames = _options.Frames,
             MaxSeconds = _options.Seconds,
             ShouldStop = ShouldStop,
-            OnFrame = e => _pilot?.AfterFrame(e),
-            ScreenshotPath = _options.ScreenshotFile is null ? null : Path.GetFullPath(_options.ScreenshotFile),
+            OnFrame = e =>
+            {
+                _pilot?.AfterFrame(e);
+                CaptureSceneShot(e);
+            },
+            ScreenshotPath = _options.ScreenshotFile is null || _options.ScreenshotScene is not null ? null : Path.GetFullPath(_options.ScreenshotFile),
             ScreenshotFrame = _options.ScreenshotFrame,
         };
         var result = RaylibWindow.Run(engine, options);
         if (!result.Ok)
         {
             _err.WriteLine("error: " + result.Error);
+            return 1;
+        }
+        if (_options.ScreenshotScene is not null)
+        {
+            if (_sceneShotState == 2) return 0;
+            _err.WriteLine($"error: the screenshot of {_options.ScreenshotScene} was not saved (the run ended before it showed)");
             return 1;
         }
         if (_options.ScreenshotFile is not null && !result.ScreenshotSaved)

@@ -15,5 +15,6 @@ public sealed record AppOptions
     public bool RenderCheck { get; init; }
     public AutoplayStrategy? Autoplay { get; init; }
     public int? Rounds { get; init; }
+    public Game.Flow.SceneName? ScreenshotScene { get; init; }
     public bool Help { get; init; }
 }

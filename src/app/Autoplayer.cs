@@ -78,7 +78,8 @@ public sealed class Autoplayer
             case SceneName.LevelClear:
             case SceneName.Fail:
                 Release();
-                if (!_resultPressed && PressResultButton(engine, gm!))
+                // Like a person, take in the result for a moment before pressing on.
+                if (!_resultPressed && engine.Time.TimeAsDouble - _resultTime >= 1.6 && PressResultButton(engine, gm!))
                 {
                     _resultPressed = true;
                     _results.Add(new RoundResult(engine.Scene.FindObjectOfType<StageManager>()?.nowStageName ?? StageName.None,

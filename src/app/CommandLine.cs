@@ -16,6 +16,7 @@ public static class CommandLine
           --seed N                 seed the global random generator (QA runs only)
           --screenshot FILE        save a frame of the window as PNG
           --screenshot-frame N     which frame to save (default 60)
+          --screenshot-scene NAME  instead, save the frame once that logical scene has been up for 1.2 s
           --hidden-window          create the window hidden (CI)
           --render-check           draw the engine's render check scene instead of the game
           --autoplay win|lose      the QA autoplayer plays, through the pointer, to win or to lose
@@ -78,6 +79,11 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(file)) return Fail(out error, "--screenshot takes a file name");
                     o = o with { ScreenshotFile = file };
                     break;
+                case "--screenshot-scene":
+                    if (!Enum.TryParse<Game.Flow.SceneName>(Next(), false, out var shotScene) || !Enum.IsDefined(shotScene))
+                        return Fail(out error, "--screenshot-scene takes a scene name such as TapToStart, LevelClear or Fail");
+                    o = o with { ScreenshotScene = shotScene };
+                    break;
                 case "--screenshot-frame":
                     if (!TryInt(Next(), 1, out int sf)) return Fail(out error, "--screenshot-frame takes a whole number of at least 1");
                     o = o with { ScreenshotFrame = sf };
@@ -87,6 +93,7 @@ public static class CommandLine
             }
         }
         if (o.Headless && o.ScreenshotFile is not null) return Fail(out error, "--screenshot needs the window (drop --headless)");
+        if (o.ScreenshotScene is not null && o.ScreenshotFile is null) return Fail(out error, "--screenshot-scene goes with --screenshot FILE");
         if (o.Rounds is not null && o.Autoplay is null) return Fail(out error, "--rounds goes with --autoplay");
         if (o.Autoplay is not null && o.RenderCheck) return Fail(out error, "--autoplay plays the game, not the render check");
         return o;

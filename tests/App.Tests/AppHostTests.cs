@@ -68,3 +68,54 @@ public class AppHostTests
         Assert.Contains("\"1GameTurnOnCount_LOCAL\":2", stdout);
     }
 }
+
+public class AutoplayTests
+{
+    static JsonElement Summary(string stdout)
+    {
+        var last = stdout.TrimEnd().Split('\n')[^1];
+        return JsonDocument.Parse(last["summary ".Length..]).RootElement.Clone();
+    }
+
+    static string Run(AppOptions o)
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, new AppHost(o, stdout, new StringWriter()).Run());
+        return stdout.ToString();
+    }
+
+    [Fact]
+    public void Winning_three_rounds_pays_750_and_counts_three_levels_and_the_next_launch_goes_on()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "autoplay-" + Guid.NewGuid().ToString("N"));
+        var s = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 3, DataDir = dir }));
+        var rounds = s.GetProperty("rounds");
+        Assert.Equal(3, rounds.GetArrayLength());
+        foreach (var r in rounds.EnumerateArray())
+        {
+            Assert.Equal("Mugungwha", r.GetProperty("stage").GetString());
+            Assert.Equal("clear", r.GetProperty("result").GetString());
+            Assert.InRange(r.GetProperty("seconds").GetDouble(), 3.0, 60.0);
+        }
+        var persisted = s.GetProperty("persisted");
+        Assert.Equal(750, persisted.GetProperty("0Money_LOCAL").GetInt32());
+        Assert.Equal(3, persisted.GetProperty("1StageIndex_LOCAL").GetInt32());
+
+        var again = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 1, DataDir = dir }));
+        Assert.Equal(2, again.GetProperty("persisted").GetProperty("1GameTurnOnCount_LOCAL").GetInt32());
+        Assert.Equal(1000, again.GetProperty("persisted").GetProperty("0Money_LOCAL").GetInt32());
+    }
+
+    [Fact]
+    public void Losing_fails_twice_and_leaves_money_and_level_alone()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "autoplay-" + Guid.NewGuid().ToString("N"));
+        var s = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Lose, Rounds = 2, DataDir = dir }));
+        var rounds = s.GetProperty("rounds");
+        Assert.Equal(2, rounds.GetArrayLength());
+        foreach (var r in rounds.EnumerateArray()) Assert.Equal("fail", r.GetProperty("result").GetString());
+        var persisted = s.GetProperty("persisted");
+        Assert.Equal(JsonValueKind.Null, persisted.GetProperty("0Money_LOCAL").ValueKind);
+        Assert.Equal(JsonValueKind.Null, persisted.GetProperty("1StageIndex_LOCAL").ValueKind);
+    }
+}

@@ -83,7 +83,8 @@ public static partial class GameScene
         var screen = Ui.Stretch("Panel : TapToStart", root);
         screen.GameObject.AddComponent<SimpleAnimParent>();
 
-        var title = Ui.Rect("TapToStart", screen, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1100f, 180f));
+        // Over the open field, above the crowd.
+        var title = Ui.Rect("TapToStart", screen, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1100f, 180f));
         var text = Ui.Text(title, "TAP TO START", 118f, Color.White);
         text.OutlineWidth = 7f;
         text.OutlineColor = Ink;
@@ -91,7 +92,7 @@ public static partial class GameScene
         text.ShadowColor = Ink.WithAlpha(0.45f);
         Tweens.PopAndPulse(title.GameObject);
 
-        var hand = Ui.Rect("Hand", screen, new Vector2(0.5f, 0.3f), new Vector2(60f, -230f), new Vector2(220f, 220f));
+        var hand = Ui.Rect("Hand", screen, new Vector2(0.5f, 0.62f), new Vector2(60f, -230f), new Vector2(220f, 220f));
         Ui.Image(hand, Art.Hand, Color.White);
         Tweens.PopAndBob(hand.GameObject, -230f, 40f);
         return screen.GameObject;

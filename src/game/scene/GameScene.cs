@@ -32,6 +32,8 @@ public static partial class GameScene
     static void Author(GameObject root, GameSceneContent content)
     {
         var t = root.Transform;
+        // A long arena: light haze keeps the far end readable instead of washing it out.
+        RenderSettings.Of(root.Scene.Engine).FogDensity = 0.0045f;
         var cameraGo = new GameObject("Main Camera", t);
         var camera = cameraGo.AddComponent<Camera>();
         camera.IsMain = true;

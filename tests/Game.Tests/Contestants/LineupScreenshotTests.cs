@@ -18,6 +18,7 @@ public class LineupScreenshotTests(ITestOutputHelper output)
     [Theory]
     [InlineData(PeopleLineup.Shot.Field)]
     [InlineData(PeopleLineup.Shot.CloseUp)]
+    [InlineData(PeopleLineup.Shot.Poses)]
     public void The_line_up_is_drawn_with_the_people_where_they_stand(PeopleLineup.Shot shot)
     {
         if (!RaylibWindow.HasDisplay(out var reason))
@@ -32,18 +33,30 @@ public class LineupScreenshotTests(ITestOutputHelper output)
         var camera = PeopleLineup.Build(engine, shot);
         RaylibUi.Install();
         int frame = (int)MathF.Round(PeopleLineup.CaptureSeconds * 60f);
-        Vector3 hairAt = default;
+        Vector3? hairAt = null;
+        Vector3 chestAt = default;
+        Color cloth = default;
         var result = RaylibWindow.Run(engine, new WindowOptions
         {
             Hidden = true, Width = 540, Height = 1170, MaxFrames = frame + 2, ScreenshotPath = path, ScreenshotFrame = frame,
             FixedDelta = 1f / 60f,
             OnFrame = e =>
             {
-                var player = e.Scene.FindObjectOfType<Participant>(includeInactive: true);
+                if (e.Time.FrameCount != frame) return;
+                float nearest = float.MaxValue;
                 foreach (var p in e.Scene.FindObjectsOfType<Participant>(includeInactive: true))
-                    if (p.isPlayer) player = p;
-                var hair = player?.GetComponentInChildren<Hair>(true);
-                if (hair is not null) hairAt = hair.Transform.TransformPoint(new Vector3(0f, 0.27f, 0.02f));
+                {
+                    var hair = p.isPlayer ? p.GetComponentInChildren<Hair>(true) : null;
+                    if (hair is not null) hairAt = hair.Transform.TransformPoint(new Vector3(0f, 0.27f, 0.02f));
+                    if (p.nowParticipantState == ParticipantState.Dead || p.skinMesh?.SharedMaterial is not { } mat) continue;
+                    var chest = p.headTr!.Parent!.Parent!.TransformPoint(new Vector3(0f, 0.02f, 0f));
+                    var onScreen = camera.WorldToScreenPoint(chest);
+                    if (onScreen.X is < 20f or > 520f || onScreen.Y is < 20f or > 1150f || onScreen.Z >= nearest) continue;
+                    float depth = onScreen.Z;
+                    nearest = depth;
+                    chestAt = chest;
+                    cloth = mat.Color;
+                }
             },
         });
         Assert.True(result.Ok, result.Error);
@@ -54,14 +67,27 @@ public class LineupScreenshotTests(ITestOutputHelper output)
         try
         {
             Assert.Equal((540, 1170), (image.Width, image.Height));
-            var px = camera.WorldToScreenPoint(hairAt);
-            var c = GetImageColor(image, (int)px.X, image.Height - 1 - (int)px.Y);
-            output.WriteLine($"player's hair at {px}: {c.R} {c.G} {c.B}");
-            Assert.True(c.R > 120 && c.R > c.G * 1.6f && c.R > c.B * 1.6f, $"no red hair at {px}: {c.R} {c.G} {c.B}");
+            Raylib_cs.Color At(Vector3 world, out Vector3 px)
+            {
+                px = camera.WorldToScreenPoint(world);
+                return GetImageColor(image, (int)px.X, image.Height - 1 - (int)px.Y);
+            }
+            if (hairAt is { } h)
+            {
+                var c = At(h, out var px);
+                output.WriteLine($"player's hair at {px}: {c.R} {c.G} {c.B}");
+                Assert.True(c.R > 120 && c.R > c.G * 1.6f && c.R > c.B * 1.6f, $"no red hair at {px}: {c.R} {c.G} {c.B}");
+            }
+            // The nearest contestant's chest shows its tracksuit: the same strongest channel, lit or in shade.
+            var t = At(chestAt, out var at);
+            output.WriteLine($"tracksuit {cloth} at {at}: {t.R} {t.G} {t.B}");
+            Assert.Equal(Strongest(cloth.R, cloth.G, cloth.B), Strongest(t.R / 255f, t.G / 255f, t.B / 255f));
         }
         finally
         {
             UnloadImage(image);
         }
     }
+
+    static int Strongest(float r, float g, float b) => r >= g && r >= b ? 0 : g >= b ? 1 : 2;
 }

@@ -19,8 +19,8 @@ public static class MugungwhaStage
     public const float FieldLength = 260f;
     public const float DollZ = 168f;
 
-    static readonly Color Sand = Color.Hex(0xDDB67A);
-    static readonly Color SandDark = Color.Hex(0xCFA56A);
+    static readonly Color Sand = Color.Hex(0xD6A864);
+    static readonly Color SandDark = Color.Hex(0xC7975A);
     static readonly Color Wall = Color.Hex(0x8FD0F2);
     static readonly Color Cloud = Color.Hex(0xF6FBFF);
 

@@ -19,6 +19,7 @@ internal sealed class LineupDirector : Behaviour
     protected override void Start()
     {
         if (shot == PeopleLineup.Shot.Field) Field();
+        else if (shot == PeopleLineup.Shot.Poses) Poses();
         else CloseUp();
         _cues.Sort((a, b) => a.At.CompareTo(b.At));
     }
@@ -105,6 +106,30 @@ internal sealed class LineupDirector : Behaviour
         who.BleedingHead(d);
         who.MakeParticipantState(ParticipantState.Dead);
     });
+
+    /// <summary>Each contestant starts its clip so that, at the capture, it shows the telling moment.</summary>
+    void Poses()
+    {
+        var poses = new (ParticipantAnimTypeName Type, int Variant, float Before)[]
+        {
+            (ParticipantAnimTypeName.Stop, 0, 1f), (ParticipantAnimTypeName.Stop, 1, 1f), (ParticipantAnimTypeName.Stop, 2, 1f),
+            (ParticipantAnimTypeName.Dance, 3, 1f), (ParticipantAnimTypeName.TugOfWar_Idle, 0, 1f), (ParticipantAnimTypeName.TugOfWar_Pull, 1, 1f),
+            (ParticipantAnimTypeName.FightIdle, 0, 1f), (ParticipantAnimTypeName.Attack, 2, 0.33f), (ParticipantAnimTypeName.Jump, 0, 0.72f),
+            (ParticipantAnimTypeName.PowerUp, 0, 0.95f), (ParticipantAnimTypeName.Hit, 0, 0.12f), (ParticipantAnimTypeName.Marble_Hide, 0, 0.6f),
+        };
+        for (int i = 0; i < poses.Length; i++)
+        {
+            var (type, variant, before) = poses[i];
+            var p = Contestant(new Vector3(-1.65f + i % 4 * 1.1f, 0f, i / 4 * 3.4f), StageName.TarrowBattle, 10 + i * 31, turn: 155f);
+            p.EquipCloth((PlayerClothTypeName)(i % 3));
+            var form = p.ThisParticipantForm!;
+            form.animClipIndex_Stop = type == ParticipantAnimTypeName.Stop ? variant : 0;
+            form.animClipIndex_Dance = type == ParticipantAnimTypeName.Dance ? variant : 0;
+            form.animClipIndex_Attack = type == ParticipantAnimTypeName.Attack ? variant : 0;
+            form.SetAnim_TugAnimDirection(variant == 1);
+            Cue(PeopleLineup.CaptureSeconds - before, () => form.SetAnimParticipant(type));
+        }
+    }
 
     /// <summary>Close on the people: the three tracksuits and the player in front, a guard of each mask behind.</summary>
     void CloseUp()

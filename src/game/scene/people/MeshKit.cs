@@ -47,7 +47,11 @@ internal sealed class MeshKit
     /// A loft along local y through the rings (each an <paramref name="sides"/>-gon rounded toward a square by
     /// <paramref name="square"/> 0..1), capped at both ends; a band between two rings takes the lower ring's colour.
     /// </summary>
-    public void Loft(Matrix4x4 place, int sides, float square, params ReadOnlySpan<Ring> rings)
+    public void Loft(Matrix4x4 place, int sides, float square, params ReadOnlySpan<Ring> rings) =>
+        Loft(place, sides, square, true, true, rings);
+
+    /// <summary>As the other form; an end tucked inside another part can go without its cap.</summary>
+    public void Loft(Matrix4x4 place, int sides, float square, bool capStart, bool capEnd, params ReadOnlySpan<Ring> rings)
     {
         if (rings.Length < 2) return;
         var inside = Vector3.Zero;
@@ -66,8 +70,8 @@ internal sealed class MeshKit
             }
             upper.CopyTo(lower);
         }
-        Cap(rings[0], sides, square, place, inside);
-        Cap(rings[^1], sides, square, place, inside);
+        if (capStart) Cap(rings[0], sides, square, place, inside);
+        if (capEnd) Cap(rings[^1], sides, square, place, inside);
     }
 
     void Cap(in Ring ring, int sides, float square, Matrix4x4 place, Vector3 inside)

@@ -65,8 +65,8 @@ internal static partial class ParticipantClips
 
     public static AnimationClip[] Run() =>
     [
-        Stride("Run_0", 0.52f, lean: 11f, legs: 40f, arms: 45f, elbow: -78f, armsOut: 9f, bounce: 0.05f),
-        Stride("Run_1", 0.46f, lean: 18f, legs: 47f, arms: 62f, elbow: -92f, armsOut: 5f, bounce: 0.06f),
+        Stride("Run_0", 0.52f, lean: 11f, legs: 40f, arms: 38f, elbow: -86f, armsOut: 9f, bounce: 0.05f),
+        Stride("Run_1", 0.46f, lean: 18f, legs: 47f, arms: 52f, elbow: -95f, armsOut: 5f, bounce: 0.06f),
         Body("Run_2", 0.56f, true, static (t, ref p) =>
         {
             // Panicked: arms flung up and flailing, head thrown about.
@@ -82,7 +82,10 @@ internal static partial class ParticipantClips
         }),
     ];
 
-    /// <summary>A running stride: legs and arms opposed, the body leaning in, bouncing twice a cycle.</summary>
+    /// <summary>
+    /// A running stride: legs and arms opposed, the body leaning in, bouncing twice a cycle. Arms swing a little
+    /// more back than forward; the elbow folds as the arm comes forward, so the hand rises to the chest.
+    /// </summary>
     static ProceduralClip Stride(string name, float length, float lean, float legs, float arms, float elbow, float armsOut, float bounce) =>
         Body(name, length, true, (t, ref p) =>
         {
@@ -91,10 +94,10 @@ internal static partial class ParticipantClips
             p.Spine = E(lean, 0f, 0f);
             p.Hips = E(0f, 9f * f, 0f);
             p.Chest = E(0f, -13f * f, 0f);
-            p.ArmL = E(arms * f, 0f, -armsOut);
-            p.ArmR = E(-arms * f, 0f, armsOut);
-            p.ElbowL = E(elbow - 18f * f);
-            p.ElbowR = E(elbow + 18f * f);
+            p.ArmL = E(5f + arms * f, 0f, -armsOut);
+            p.ArmR = E(5f - arms * f, 0f, armsOut);
+            p.ElbowL = E(elbow + 15f * f);
+            p.ElbowR = E(elbow - 15f * f);
             p.Head = E(-lean * 0.6f, 4f * f, 0f);
             p.HipsShift.Y = -0.045f + bounce * MathF.Abs(f);
         });

@@ -21,6 +21,8 @@ public static class PeopleLineup
         Field,
         /// <summary>Close up on the line-up: tracksuits, the player, the guards' masks and weapons.</summary>
         CloseUp,
+        /// <summary>Twelve contestants each caught in a different animation: stops, tug of war, fight, jump.</summary>
+        Poses,
     }
 
     /// <summary>When every effect is showing.</summary>
@@ -57,6 +59,12 @@ public static class PeopleLineup
             {
                 cam.FieldOfView = 60f;
                 cam.Transform.SetPositionAndRotation(new Vector3(0f, 14f, -18f), MathX.Euler(35f, 0f, 0f));
+            }
+            else if (shot == Shot.Poses)
+            {
+                cam.FieldOfView = 44f;
+                cam.Transform.Position = new Vector3(0f, 9f, -8.5f);
+                cam.Transform.LookAt(new Vector3(0f, 0.6f, 3.6f));
             }
             else
             {

@@ -99,7 +99,7 @@ internal static class PeopleMeshes
     {
         var k = new MeshKit();
         var c = P.Cloth;
-        k.Loft(Matrix4x4.Identity, 8, 0.55f,
+        k.Loft(Matrix4x4.Identity, 8, 0.55f, false, true,
             new Ring(-0.185f, 0.148f, 0.102f, P.Band),
             new Ring(-0.145f, 0.151f, 0.104f, c),
             new Ring(0.05f, 0.182f, 0.118f, c),
@@ -116,7 +116,7 @@ internal static class PeopleMeshes
         var k = new MeshKit();
         var c = P.Cloth;
         var band = belt ? new Color(0.12f, 0.12f, 0.12f) : c;
-        k.Loft(Matrix4x4.Identity, 8, 0.5f,
+        k.Loft(Matrix4x4.Identity, 8, 0.5f, false, true,
             new Ring(0.085f, 0.15f, 0.102f, c),
             new Ring(0.035f, 0.155f, 0.104f, band),
             new Ring(-0.02f, 0.158f, 0.104f, c),
@@ -130,7 +130,7 @@ internal static class PeopleMeshes
     {
         var k = new MeshKit();
         var c = P.Cloth;
-        k.Loft(Matrix4x4.Identity, 7, 0.2f,
+        k.Loft(Matrix4x4.Identity, 6, 0.2f, true, false,
             new Ring(0.035f, 0.06f, 0.062f, c),
             new Ring(-0.02f, 0.068f, 0.068f, c),
             new Ring(-0.14f, 0.062f, 0.064f, c),
@@ -142,7 +142,7 @@ internal static class PeopleMeshes
     {
         var k = new MeshKit();
         var c = P.Cloth;
-        k.Loft(Matrix4x4.Identity, 7, 0.2f,
+        k.Loft(Matrix4x4.Identity, 6, 0.2f, true, true,
             new Ring(0.02f, 0.055f, 0.058f, c),
             new Ring(-0.17f, 0.049f, 0.051f, c),
             new Ring(-0.215f, 0.051f, 0.053f, P.Band),
@@ -154,7 +154,7 @@ internal static class PeopleMeshes
     {
         var k = new MeshKit();
         var c = P.Cloth;
-        k.Loft(Matrix4x4.Identity, 7, 0.25f,
+        k.Loft(Matrix4x4.Identity, 6, 0.25f, true, false,
             new Ring(0.06f, 0.082f, 0.086f, c),
             new Ring(-0.02f, 0.09f, 0.093f, c),
             new Ring(-0.22f, 0.078f, 0.083f, c),
@@ -166,7 +166,7 @@ internal static class PeopleMeshes
     {
         var k = new MeshKit();
         var c = P.Cloth;
-        k.Loft(Matrix4x4.Identity, 7, 0.25f,
+        k.Loft(Matrix4x4.Identity, 6, 0.25f, true, false,
             new Ring(0.015f, 0.066f, 0.07f, c),
             new Ring(-0.14f, 0.063f, 0.068f, c),
             new Ring(-0.31f, 0.052f, 0.056f, c),
@@ -181,7 +181,7 @@ internal static class PeopleMeshes
         var k = new MeshKit();
         // Loft y runs forward; ring z runs down.
         var place = Matrix4x4.CreateFromQuaternion(Platform.Math.MathX.Euler(90f, 0f, 0f)) * Matrix4x4.CreateTranslation(0f, -0.012f, 0f);
-        k.Loft(place, 8, 0.45f,
+        k.Loft(place, 6, 0.45f,
             new Ring(-0.075f, 0.046f, 0.036f, upper),
             new Ring(-0.04f, 0.053f, 0.044f, upper),
             new Ring(0.07f, 0.057f, 0.04f, upper, 0.004f),
@@ -195,7 +195,7 @@ internal static class PeopleMeshes
     static Mesh Mitten(bool left, Color skin)
     {
         var k = new MeshKit();
-        k.Loft(Matrix4x4.Identity, 6, 0.4f,
+        k.Loft(Matrix4x4.Identity, 5, 0.4f,
             new Ring(0.005f, 0.027f, 0.04f, skin),
             new Ring(-0.045f, 0.031f, 0.048f, skin),
             new Ring(-0.095f, 0.025f, 0.04f, skin),
@@ -237,19 +237,20 @@ internal static class PeopleMeshes
             2 => n.Y > 0.45f || (n.Z < -0.45f && n.Y > -0.2f) ? buzz : skin,
             _ => skin,
         };
-        k.Ellipsoid(Matrix4x4.CreateTranslation(centre), radii, 2, HairAt);
+        // Heads under a hood are never seen: the coarsest sphere will do.
+        k.Ellipsoid(Matrix4x4.CreateTranslation(centre), radii, style < 0 ? 0 : 1, HairAt);
+        if (style < 0) return k.Build("Head");
         for (int side = -1; side <= 1; side += 2)
         {
             k.Ellipsoid(At(0.132f * side, 0.125f, 0.0f), new Vector3(0.022f, 0.04f, 0.03f), 0, skin);
             k.Box(At(0.047f * side, 0.145f, 0.132f), new Vector3(0.027f, 0.034f, 0.02f), P.Eye);
-            k.Box(At(0.047f * side, 0.178f, 0.128f), new Vector3(0.036f, 0.009f, 0.014f), style < 0 ? skin : hair);
         }
         k.Box(At(0f, 0.115f, 0.145f), new Vector3(0.022f, 0.035f, 0.022f), P.Shade(skin, 0.93f));
         k.Box(At(0f, 0.073f, 0.128f), new Vector3(0.046f, 0.01f, 0.012f), P.Mouth);
         if (style == 1)
             k.Ellipsoid(At(0f, 0.1f, -0.045f), new Vector3(0.148f, 0.13f, 0.125f), 1, hair);
         if (style == 3)
-            k.Ellipsoid(At(0f, 0.275f, -0.075f), new Vector3(0.058f, 0.055f, 0.058f), 1, hair);
+            k.Ellipsoid(At(0f, 0.275f, -0.075f), new Vector3(0.058f, 0.055f, 0.058f), 0, hair);
         return k.Build("Head");
     }
 

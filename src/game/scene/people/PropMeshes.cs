@@ -103,7 +103,7 @@ internal static class PropMeshes
     {
         var k = new MeshKit();
         var pink = P.GuardPink;
-        k.Ellipsoid(At(0f, 0.14f, -0.008f), new Vector3(0.158f, 0.174f, 0.164f), 2, pink);
+        k.Ellipsoid(At(0f, 0.14f, -0.008f), new Vector3(0.158f, 0.174f, 0.164f), 1, pink);
         k.Loft(Matrix4x4.Identity, 8, 0.2f,
             new Ring(-0.075f, 0.19f, 0.15f, pink, -0.01f),
             new Ring(0.0f, 0.15f, 0.135f, pink, -0.01f),
@@ -115,7 +115,7 @@ internal static class PropMeshes
     static Mesh Mask(MaskSymbol symbol)
     {
         var k = new MeshKit();
-        k.Ellipsoid(At(0f, 0.128f, 0.098f), new Vector3(0.122f, 0.14f, 0.07f), 2, P.MaskBlack);
+        k.Ellipsoid(At(0f, 0.128f, 0.098f), new Vector3(0.122f, 0.14f, 0.07f), 1, P.MaskBlack);
         if (symbol == MaskSymbol.None) return k.Build("Mask");
         // The symbol's face looks forward, out of the mask.
         var place = At(new Vector3(0f, 0.135f, 0.17f), new Vector3(0f, 180f, 0f));
