@@ -81,6 +81,31 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>
+    /// A cheaper stand-in drawn into the sun's shadow map instead of this mesh; null casts with the mesh itself.
+    /// Flat-shaded meshes from <see cref="MeshFactory"/> get their shared-vertex original: the same silhouette for a
+    /// third of the vertices. A stand-in must lie inside the surface, or it shades the lit side.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    Mesh? _facetSource;
+    int _facetVersion, _facetSourceVersion;
+
+    /// <summary>
+    /// For a flat-shaded copy made by <see cref="MeshFactory.FlatShaded"/>: the shared-vertex mesh it was made from,
+    /// as long as neither has changed since. A backend may draw that with normals taken per pixel from the surface,
+    /// which looks the same for a third of the vertices.
+    /// </summary>
+    internal Mesh? FacetSource =>
+        _facetSource is not null && _facetVersion == Version && _facetSource.Version == _facetSourceVersion ? _facetSource : null;
+
+    internal void SetFacetSource(Mesh? source)
+    {
+        _facetSource = source;
+        _facetVersion = Version;
+        _facetSourceVersion = source?.Version ?? 0;
+    }
+
     public int VertexCount => _vertices.Length;
     public int TriangleCount => _triangles.Length / 3;
 

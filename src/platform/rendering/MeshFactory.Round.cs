@@ -113,6 +113,12 @@ public static partial class MeshFactory
             {
                 float theta = (half * rings + r) * (MathF.PI * 0.5f) / rings;
                 float y = MathF.Cos(theta), s = MathF.Sin(theta);
+                // Exact poles, so their band's collapsed triangles are recognised and dropped.
+                if (MathF.Abs(s) < 1e-6f)
+                {
+                    s = 0f;
+                    y = MathF.Sign(y);
+                }
                 float off = half == 0 ? hc : -hc;
                 for (int i = 0; i <= segments; i++)
                 {

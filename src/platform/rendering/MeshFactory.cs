@@ -78,7 +78,15 @@ public static partial class MeshFactory
     public static Mesh Tint(Mesh mesh, Color? color)
     {
         var c = MeshBuilder.Fill(mesh.VertexCount, color);
-        if (c is not null) mesh.Colors = c;
+        if (c is null) return mesh;
+        var source = mesh.FacetSource;
+        mesh.Colors = c;
+        if (source is not null)
+        {
+            // Keep the shared-vertex original in step, so it can still stand in for the flat copy.
+            source.Colors = MeshBuilder.Fill(source.VertexCount, color)!;
+            mesh.SetFacetSource(source);
+        }
         return mesh;
     }
 
@@ -109,8 +117,10 @@ public static partial class MeshFactory
                 t[i + k] = i + k;
             }
         }
-        var m = new Mesh(mesh.Name) { Vertices = v, Normals = n, UV = u, Triangles = t };
+        // The same shape with shared vertices casts the same shadow for a third of the work.
+        var m = new Mesh(mesh.Name) { Vertices = v, Normals = n, UV = u, Triangles = t, ShadowMesh = mesh.ShadowMesh ?? mesh };
         if (c is not null) m.Colors = c;
+        if (uv.Length == src.Length || uv.Length == 0) m.SetFacetSource(mesh);
         return m;
     }
 

@@ -65,7 +65,7 @@ public sealed class RenderSettings
     public Sky? Sky { get; set; } = Sky.CreateDefault();
 
     /// <summary>Smooths the edges of the 3D image (a post pass); the screen-space UI is drawn after it.</summary>
-    public bool Antialiasing { get; set; } = true;
+    public AntialiasingMode Antialiasing { get; set; } = AntialiasingMode.Auto;
 
     /// <summary>The fog colour in effect.</summary>
     public Color EffectiveFogColor => FogFromSky && Sky is not null ? Sky.HorizonColor : FogColor;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Contestants;
 using Game.Scene.People;
 using Platform.Core;
-using Platform.Rendering;
 using Platform.Rendering.Raylib;
 using Xunit.Abstractions;
 using static Raylib_cs.Raylib;

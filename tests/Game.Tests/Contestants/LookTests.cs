@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
-using Game.Scene.People;
 using Platform.Core;
 using Platform.Math;
 using Platform.Physics;

@@ -1,6 +1,5 @@
 using Game.Contestants;
 using Platform.Core;
-using Platform.Rendering;
 using Mask = Game.Scene.People.PropMeshes.MaskSymbol;
 
 namespace Game.Scene.People;

@@ -73,8 +73,14 @@ internal static class HumanoidRig
         var neckR = Part(body, neck, look.Neck, look.Trim, false);
         var handLR = Part(body, handL, look.HandL, look.Trim, false);
         var handRR = look.HandR is null ? null : Part(body, handR, look.HandR, look.Trim, false);
-        Part(body, footL, look.Foot, look.Trim, false);
-        Part(body, footR, look.Foot, look.Trim, false);
+        var shoeL = Part(body, footL, look.Foot, look.Trim, false);
+        var shoeR = Part(body, footR, look.Foot, look.Trim, false);
+        // Small parts add nothing a player sees to the shadow, but cost a shadow draw each.
+        neckR.CastShadows = false;
+        handLR.CastShadows = false;
+        if (handRR is not null) handRR.CastShadows = false;
+        shoeL.CastShadows = false;
+        shoeR.CastShadows = false;
 
         return new Rig
         {

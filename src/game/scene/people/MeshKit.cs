@@ -14,33 +14,82 @@ internal sealed class MeshKit
     public readonly record struct Ring(float Y, float Rx, float Rz, Color Color, float Dz = 0f);
 
     readonly List<Vector3> _v = new();
+    readonly List<Vector3> _n = new();
     readonly List<Color> _c = new();
+    readonly List<int> _t = new();
 
-    public int TriangleCount => _v.Count / 3;
+    public int TriangleCount => _t.Count / 3;
 
-    /// <summary>A triangle turned so that it faces along <paramref name="outward"/>.</summary>
+    /// <summary>A triangle turned so that it faces along <paramref name="outward"/>; a fully transparent colour leaves it out.</summary>
     public void Tri(Vector3 a, Vector3 b, Vector3 c, Color color, Vector3 outward)
     {
+        if (color.A <= 0f) return;
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-14f) return;
         // Clockwise fronts in a left-handed space: (b - a) x (c - a) points out of the front.
-        if (Vector3.Dot(n, outward) < 0f) (b, c) = (c, b);
-        _v.Add(a);
-        _v.Add(b);
-        _v.Add(c);
-        _c.Add(color);
-        _c.Add(color);
-        _c.Add(color);
+        if (Vector3.Dot(n, outward) < 0f)
+        {
+            (b, c) = (c, b);
+            n = -n;
+        }
+        n = Vector3.Normalize(n);
+        int i = Add(a, n, color);
+        Add(b, n, color);
+        Add(c, n, color);
+        _t.Add(i);
+        _t.Add(i + 1);
+        _t.Add(i + 2);
+    }
+
+    int Add(Vector3 p, Vector3 n, Color c)
+    {
+        _v.Add(p);
+        _n.Add(n);
+        _c.Add(c);
+        return _v.Count - 1;
     }
 
     /// <summary>A triangle of a convex piece: it faces away from <paramref name="inside"/>, a point within the piece.</summary>
     public void TriFrom(Vector3 inside, Vector3 a, Vector3 b, Vector3 c, Color color) =>
         Tri(a, b, c, color, (a + b + c) / 3f - inside);
 
+    /// <summary>
+    /// A quad of a convex piece, its four corners shared by its two triangles under one normal: faceted still, with
+    /// a third fewer vertices than two separate triangles.
+    /// </summary>
     public void QuadFrom(Vector3 inside, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color)
     {
-        TriFrom(inside, a, b, c, color);
-        TriFrom(inside, a, c, d, color);
+        if (color.A <= 0f) return;
+        var n = Vector3.Cross(c - a, d - b);
+        if (n.LengthSquared() < 1e-14f)
+        {
+            TriFrom(inside, a, b, c, color);
+            TriFrom(inside, a, c, d, color);
+            return;
+        }
+        if (Vector3.Dot(n, (a + b + c + d) * 0.25f - inside) < 0f)
+        {
+            (b, d) = (d, b);
+            n = -n;
+        }
+        n = Vector3.Normalize(n);
+        int i = Add(a, n, color);
+        Add(b, n, color);
+        Add(c, n, color);
+        Add(d, n, color);
+        // Each half keeps its own winding out of the front, whichever diagonal the corners were given along.
+        Wind(i, i + 1, i + 2, n);
+        Wind(i, i + 2, i + 3, n);
+    }
+
+    void Wind(int a, int b, int c, Vector3 n)
+    {
+        var f = Vector3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
+        if (f.LengthSquared() < 1e-16f) return;
+        if (Vector3.Dot(f, n) < 0f) (b, c) = (c, b);
+        _t.Add(a);
+        _t.Add(b);
+        _t.Add(c);
     }
 
     /// <summary>
@@ -74,12 +123,20 @@ internal sealed class MeshKit
         if (capEnd) Cap(rings[^1], sides, square, place, inside);
     }
 
+    /// <summary>A flat end: one fan whose vertices all share the cap's normal.</summary>
     void Cap(in Ring ring, int sides, float square, Matrix4x4 place, Vector3 inside)
     {
+        if (ring.Color.A <= 0f) return;
         Span<Vector3> pts = stackalloc Vector3[sides];
         RingPoints(ring, sides, square, place, pts);
         var centre = Vector3.Transform(new Vector3(0f, ring.Y, ring.Dz), place);
-        for (int k = 0; k < sides; k++) TriFrom(inside, centre, pts[k], pts[(k + 1) % sides], ring.Color);
+        var n = Vector3.Cross(pts[1] - pts[0], pts[2] - pts[0]);
+        if (n.LengthSquared() < 1e-14f) return;
+        if (Vector3.Dot(n, centre - inside) < 0f) n = -n;
+        n = Vector3.Normalize(n);
+        int c = Add(centre, n, ring.Color);
+        for (int k = 0; k < sides; k++) Add(pts[k], n, ring.Color);
+        for (int k = 0; k < sides; k++) Wind(c, c + 1 + k, c + 1 + (k + 1) % sides, n);
     }
 
     static void RingPoints(in Ring ring, int sides, float square, Matrix4x4 place, Span<Vector3> into)
@@ -94,6 +151,18 @@ internal sealed class MeshKit
             float z = MathF.CopySign(MathF.Pow(MathF.Abs(s), e), s) * ring.Rz;
             into[k] = Vector3.Transform(new Vector3(x, ring.Y, z + ring.Dz), place);
         }
+    }
+
+    /// <summary>A flat rectangle of <paramref name="size"/> in the x-y plane facing −z: a face painted on a surface.</summary>
+    public void Panel(Matrix4x4 place, Vector2 size, Color color)
+    {
+        var h = size * 0.5f;
+        var a = Vector3.Transform(new Vector3(-h.X, -h.Y, 0f), place);
+        var b = Vector3.Transform(new Vector3(h.X, -h.Y, 0f), place);
+        var c = Vector3.Transform(new Vector3(h.X, h.Y, 0f), place);
+        var d = Vector3.Transform(new Vector3(-h.X, h.Y, 0f), place);
+        var front = Vector3.TransformNormal(-Vector3.UnitZ, place);
+        QuadFrom(Vector3.Transform(Vector3.Zero, place) - front, a, b, c, d, color);
     }
 
     /// <summary>A box of <paramref name="size"/> centred on the matrix's origin.</summary>
@@ -224,24 +293,14 @@ internal sealed class MeshKit
         }
     }
 
-    public Mesh Build(string name)
+    public Mesh Build(string name) => new(name)
     {
-        int n = _v.Count;
-        var vertices = _v.ToArray();
-        var normals = new Vector3[n];
-        var uv = new Vector2[n];
-        var triangles = new int[n];
-        for (int i = 0; i < n; i += 3)
-        {
-            var fn = Vector3.Cross(vertices[i + 1] - vertices[i], vertices[i + 2] - vertices[i]);
-            fn = fn.LengthSquared() > 0f ? Vector3.Normalize(fn) : Vector3.UnitY;
-            normals[i] = normals[i + 1] = normals[i + 2] = fn;
-            triangles[i] = i;
-            triangles[i + 1] = i + 1;
-            triangles[i + 2] = i + 2;
-        }
-        return new Mesh(name) { Vertices = vertices, Normals = normals, UV = uv, Triangles = triangles, Colors = _c.ToArray() };
-    }
+        Vertices = _v.ToArray(),
+        Normals = _n.ToArray(),
+        UV = new Vector2[_v.Count],
+        Triangles = _t.ToArray(),
+        Colors = _c.ToArray(),
+    };
 
     public static Matrix4x4 At(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
 

@@ -240,13 +240,15 @@ internal static class PeopleMeshes
         // Heads under a hood are never seen: the coarsest sphere will do.
         k.Ellipsoid(Matrix4x4.CreateTranslation(centre), radii, style < 0 ? 0 : 1, HairAt);
         if (style < 0) return k.Build("Head");
+        // Eyes and mouth are painted on just in front of the face; a panel faces forward once rotated half a turn.
+        var forward = new Vector3(0f, 180f, 0f);
         for (int side = -1; side <= 1; side += 2)
         {
-            k.Ellipsoid(At(0.132f * side, 0.125f, 0.0f), new Vector3(0.022f, 0.04f, 0.03f), 0, skin);
-            k.Box(At(0.047f * side, 0.145f, 0.132f), new Vector3(0.027f, 0.034f, 0.02f), P.Eye);
+            k.Box(At(new Vector3(0.13f * side, 0.125f, 0.0f), new Vector3(0f, 0f, 8f * side)), new Vector3(0.03f, 0.07f, 0.05f), skin);
+            k.Panel(At(new Vector3(0.047f * side, 0.145f, 0.139f), new Vector3(0f, 180f + 18f * side, 0f)), new Vector2(0.027f, 0.034f), P.Eye);
         }
         k.Box(At(0f, 0.115f, 0.145f), new Vector3(0.022f, 0.035f, 0.022f), P.Shade(skin, 0.93f));
-        k.Box(At(0f, 0.073f, 0.128f), new Vector3(0.046f, 0.01f, 0.012f), P.Mouth);
+        k.Panel(At(new Vector3(0f, 0.073f, 0.137f), forward), new Vector2(0.046f, 0.01f), P.Mouth);
         if (style == 1)
             k.Ellipsoid(At(0f, 0.1f, -0.045f), new Vector3(0.148f, 0.13f, 0.125f), 1, hair);
         if (style == 3)

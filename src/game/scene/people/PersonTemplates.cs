@@ -45,6 +45,7 @@ internal static class PersonTemplates
         RagdollRig.Add(rig);
 
         var defaultHand = HumanoidRig.Piece("DefaultHand", rig.HandR, PeopleMeshes.MittenMesh(false, 0), m.Trim, default);
+        defaultHand.CastShadows = false;
         rig.Body.AddPart(defaultHand, cloth: false);
         var realHand = RealHand(rig.HandR, c, rig.Body);
         form.equipmentPlans =
@@ -61,8 +62,8 @@ internal static class PersonTemplates
         look.handR = defaultHand;
 
         var plate = new GameObject("NumberPlate", rig.Chest).Transform;
-        HumanoidRig.Piece("Bib Front", plate, PeopleMeshes.FrontBib, m.Trim, new Vector3(-0.085f, 0.16f, 0.119f));
-        HumanoidRig.Piece("Bib Back", plate, PeopleMeshes.BackBib, m.Trim, new Vector3(0f, 0.14f, -0.12f));
+        HumanoidRig.Piece("Bib Front", plate, PeopleMeshes.FrontBib, m.Trim, new Vector3(-0.085f, 0.16f, 0.119f)).CastShadows = false;
+        HumanoidRig.Piece("Bib Back", plate, PeopleMeshes.BackBib, m.Trim, new Vector3(0f, 0.14f, -0.12f)).CastShadows = false;
         // A text reads from a camera looking along its forward: the back number from behind, the front one from ahead.
         var back = Number("Number Back", plate, new Vector3(0f, 0.138f, -0.129f), Quaternion.Identity, 0.11f);
         Number("Number Front", plate, new Vector3(-0.085f, 0.158f, 0.128f), MathX.Euler(0f, 180f, 0f), 0.07f);

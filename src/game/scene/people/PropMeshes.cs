@@ -52,6 +52,7 @@ internal static class PropMeshes
         var k = new MeshKit();
         var red = P.PlayerHair;
         var dark = P.PlayerHairDark;
+        // Only the cap: the faces below the hairline are left out.
         k.Ellipsoid(At(0f, 0.155f, -0.012f), new Vector3(0.146f, 0.148f, 0.152f), 2,
             n => n.Y > 0.05f || n.Z < -0.1f ? red : n.Y > -0.35f && MathF.Abs(n.X) > 0.8f ? dark : Color.Clear);
         // Tufts fanning back from the brow.
@@ -71,31 +72,7 @@ internal static class PropMeshes
                 new Ring(-0.01f, 0.035f, 0.025f, red),
                 new Ring(0.06f, 0.004f, 0.004f, dark));
         }
-        return Solid(k, "Red Hair");
-    }
-
-    /// <summary>Drops faces coloured fully transparent: the cap above only keeps the faces that show as hair.</summary>
-    static Mesh Solid(MeshKit k, string name)
-    {
-        var m = k.Build(name);
-        var colors = m.Colors;
-        var keep = new List<int>();
-        for (int i = 0; i + 2 < colors.Length; i += 3)
-            if (colors[i].A > 0f) keep.Add(i);
-        var v = new Vector3[keep.Count * 3];
-        var n = new Vector3[keep.Count * 3];
-        var c = new Color[keep.Count * 3];
-        var t = new int[keep.Count * 3];
-        for (int f = 0; f < keep.Count; f++)
-            for (int j = 0; j < 3; j++)
-            {
-                int s = keep[f] + j, d = f * 3 + j;
-                v[d] = m.Vertices[s];
-                n[d] = m.Normals[s];
-                c[d] = colors[s];
-                t[d] = d;
-            }
-        return new Mesh(name) { Vertices = v, Normals = n, UV = new Vector2[v.Length], Triangles = t, Colors = c };
+        return k.Build("Red Hair");
     }
 
     /// <summary>The pink hood over the head bone, draping to the shoulders.</summary>

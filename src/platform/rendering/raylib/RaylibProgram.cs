@@ -20,7 +20,6 @@ internal struct FrameUniforms
     public float ShadowStrength;
     public float ShadowMapSize;
     public float ShadowBias;
-    public float ShadowSoft;
     public float NormalOffset;
     public Vector2 ShadowFade;
 }
@@ -33,7 +32,7 @@ internal sealed unsafe class RaylibProgram
     readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
     int _lightVP = -1, _normalOffset = -1, _sunDir = -1, _sunColor = -1, _ambientSky = -1, _ambientEquator = -1,
         _ambientGround = -1, _cameraPos = -1, _fogColor = -1, _fogDensity = -1, _shadowOn = -1, _shadowStrength = -1,
-        _shadowMapSize = -1, _shadowBias = -1, _shadowFade = -1, _useTexture = -1, _shadowSoft = -1;
+        _shadowMapSize = -1, _shadowBias = -1, _shadowFade = -1, _useTexture = -1;
 
     RaylibProgram(Raylib_cs.Shader shader)
     {
@@ -73,7 +72,6 @@ internal sealed unsafe class RaylibProgram
         p._shadowBias = p.Location("shadowBias");
         p._shadowFade = p.Location("shadowFade");
         p._useTexture = p.Location("useTexture");
-        p._shadowSoft = p.Location("shadowSoft");
         return p;
     }
 
@@ -102,7 +100,6 @@ internal sealed unsafe class RaylibProgram
         Set(_shadowStrength, u.ShadowStrength);
         Set(_shadowMapSize, u.ShadowMapSize);
         Set(_shadowBias, u.ShadowBias);
-        Set(_shadowSoft, u.ShadowSoft);
         if (_shadowFade >= 0) SetShaderValue(Shader, _shadowFade, u.ShadowFade, ShaderUniformDataType.Vec2);
     }
 

@@ -5,14 +5,16 @@ namespace Platform.Rendering.Raylib;
 
 public sealed partial class RaylibRenderer
 {
-    readonly record struct BatchKey(Mesh Mesh, ShaderKind Kind, Texture2D? Texture);
+    readonly record struct BatchKey(Mesh Mesh, ShaderKind Kind, Texture2D? Texture, bool Mirrored);
 
     /// <summary>Instances of one mesh drawn with one built-in shader and texture.</summary>
-    sealed class Batch(Mesh mesh, ShaderKind kind, Texture2D? texture)
+    sealed class Batch(Mesh mesh, ShaderKind kind, Texture2D? texture, bool mirrored)
     {
         public readonly Mesh Mesh = mesh;
         public readonly ShaderKind Kind = kind;
         public readonly Texture2D? Texture = texture;
+        /// <summary>Negative scale: the winding is inside out, so the other faces are culled.</summary>
+        public readonly bool Mirrored = mirrored;
         public Matrix4x4[] Items = new Matrix4x4[16];
         public int Count;
         public int LastUsed = -1;
@@ -26,6 +28,17 @@ public sealed partial class RaylibRenderer
         }
     }
 
+    /// <summary>A small opaque mesh for the pre-transformed batch, grouped by shader and texture.</summary>
+    struct DynamicItem
+    {
+        public Mesh Mesh;
+        public Matrix4x4 World;
+        public Material Material;
+        public bool Receive;
+        public int Group;
+        public float Radius;
+    }
+
     /// <summary>A mesh drawn on its own: custom shaders, and transparent ones in depth order.</summary>
     struct DrawItem
     {
@@ -36,13 +49,16 @@ public sealed partial class RaylibRenderer
     }
 
     readonly Dictionary<BatchKey, Batch> _batches = new();
-    readonly Dictionary<Mesh, Batch> _casterBatches = new();
+    readonly Dictionary<BatchKey, Batch> _casterBatches = new();
     readonly List<Batch> _opaque = new();
     readonly List<Batch> _casters = new();
     readonly List<DrawItem> _custom = new();
     readonly List<DrawItem> _transparent = new();
+    readonly List<DynamicItem> _dynamicItems = new();
+    readonly List<(ShaderKind Kind, Texture2D? Texture)> _dynamicGroups = new();
+    readonly RaylibDynamicBatch _dynamic = new(positionsOnly: false);
+    readonly RaylibDynamicBatch _dynamicShadow = new(positionsOnly: true);
     readonly List<BatchKey> _staleKeys = new();
-    readonly List<Mesh> _staleMeshes = new();
     readonly Material _fallbackMaterial = new(Shader.Lit, "Default");
     RenderStats _stats;
 
@@ -55,6 +71,9 @@ public sealed partial class RaylibRenderer
         _casters.Clear();
         _custom.Clear();
         _transparent.Clear();
+        _dynamicItems.Clear();
+        _dynamicGroups.Clear();
+        _dynamicShadow.Clear();
 
         var renderers = system.Renderers;
         int mask = view.Camera.CullingMask.Value;
@@ -74,19 +93,36 @@ public sealed partial class RaylibRenderer
             if (!visible && !casts) continue;
 
             bool builtIn = mat.Kind != ShaderKind.Custom;
+            bool small = RaylibDynamicBatch.Accepts(mesh);
+            bool mirrored = world.GetDeterminant() < 0f;
             var data = builtIn ? mat.PackedBuiltIns : new Vector4(0f, 0f, 0f, 1f);
             if (builtIn && r.ReceiveShadows) data.Z += 65536f;
             var model = RaylibSpace.Model(world, data);
             if (casts)
             {
-                CasterBatch(mesh).Add(model);
+                var caster = mesh.ShadowMesh is { TriangleCount: > 0 } stand ? stand : mesh;
+                if (RaylibDynamicBatch.Accepts(caster)) _dynamicShadow.Add(caster, world, null, false, ShaderKind.Lit, null);
+                else CasterBatch(caster, mirrored).Add(model);
                 _stats.ShadowCasters++;
             }
             if (!visible) continue;
             _stats.Visible++;
             if (builtIn && !mat.IsTransparent)
             {
-                var batch = OpaqueBatch(new BatchKey(mesh, mat.Kind, mat.MainTexture));
+                if (small)
+                {
+                    _dynamicItems.Add(new DynamicItem
+                    {
+                        Mesh = mesh,
+                        World = world,
+                        Material = mat,
+                        Receive = r.ReceiveShadows,
+                        Group = DynamicGroup(mat.Kind, mat.MainTexture),
+                        Radius = radius,
+                    });
+                    continue;
+                }
+                var batch = OpaqueBatch(new BatchKey(mesh, mat.Kind, mat.MainTexture, mirrored));
                 batch.Add(model);
                 if (radius > batch.Extent) batch.Extent = radius;
                 continue;
@@ -103,6 +139,13 @@ public sealed partial class RaylibRenderer
         }
         // Small things first: big receivers such as the ground then lose the covered pixels to the depth test.
         CollectionsMarshal.AsSpan(_opaque).Sort(static (a, b) => a.Extent.CompareTo(b.Extent));
+        CollectionsMarshal.AsSpan(_dynamicItems).Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Radius.CompareTo(b.Radius));
+        _dynamic.Clear();
+        foreach (ref readonly var d in CollectionsMarshal.AsSpan(_dynamicItems))
+        {
+            var g = _dynamicGroups[d.Group];
+            _dynamic.Add(d.Mesh, d.World, d.Material, d.Receive, g.Kind, g.Texture);
+        }
         // Far to near, so nearer glass blends over what is behind it.
         CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         _stats.Transparent = _transparent.Count;
@@ -113,7 +156,7 @@ public sealed partial class RaylibRenderer
     {
         if (!_batches.TryGetValue(key, out var b))
         {
-            b = new Batch(key.Mesh, key.Kind, key.Texture);
+            b = new Batch(key.Mesh, key.Kind, key.Texture, key.Mirrored);
             _batches[key] = b;
         }
         if (b.LastUsed != _frame)
@@ -125,12 +168,21 @@ public sealed partial class RaylibRenderer
         return b;
     }
 
-    Batch CasterBatch(Mesh mesh)
+    int DynamicGroup(ShaderKind kind, Texture2D? texture)
     {
-        if (!_casterBatches.TryGetValue(mesh, out var b))
+        for (int i = 0; i < _dynamicGroups.Count; i++)
+            if (_dynamicGroups[i].Kind == kind && ReferenceEquals(_dynamicGroups[i].Texture, texture)) return i;
+        _dynamicGroups.Add((kind, texture));
+        return _dynamicGroups.Count - 1;
+    }
+
+    Batch CasterBatch(Mesh mesh, bool mirrored)
+    {
+        var key = new BatchKey(mesh, ShaderKind.Lit, null, mirrored);
+        if (!_casterBatches.TryGetValue(key, out var b))
         {
-            b = new Batch(mesh, ShaderKind.Lit, null);
-            _casterBatches[mesh] = b;
+            b = new Batch(mesh, ShaderKind.Lit, null, mirrored);
+            _casterBatches[key] = b;
         }
         if (b.LastUsed != _frame)
         {
@@ -148,13 +200,16 @@ public sealed partial class RaylibRenderer
         foreach (var k in _staleKeys) _batches.Remove(k);
         _staleKeys.Clear();
         foreach (var kv in _casterBatches)
-            if (_frame - kv.Value.LastUsed > 600) _staleMeshes.Add(kv.Key);
-        foreach (var m in _staleMeshes) _casterBatches.Remove(m);
-        _staleMeshes.Clear();
+            if (_frame - kv.Value.LastUsed > 600) _staleKeys.Add(kv.Key);
+        foreach (var k in _staleKeys) _casterBatches.Remove(k);
+        _staleKeys.Clear();
     }
 
     void ReleaseBatches()
     {
+        _dynamic.Release();
+        _dynamicShadow.Release();
+        _dynamicItems.Clear();
         _batches.Clear();
         _casterBatches.Clear();
         _opaque.Clear();

@@ -6,7 +6,7 @@ namespace Platform.Rendering.Raylib;
 
 public sealed partial class RaylibRenderer
 {
-    RaylibProgram? _lit, _unlit, _litBlend, _unlitBlend, _depth, _sky, _fxaa;
+    RaylibProgram? _lit, _unlit, _litBlend, _unlitBlend, _depth, _sky, _fxaa, _litBatch, _unlitBatch, _depthBatch;
     RenderTexture2D _sceneTarget, _frameTarget, _shadowTarget;
     RlTexture _white, _softCircle;
     int _shadowSize;
@@ -14,11 +14,12 @@ public sealed partial class RaylibRenderer
     void Initialize()
     {
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        _lit = Load("lit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: true, transparent: false), true);
+        LoadLitPrograms(false);
         _unlit = Load("unlit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: false, transparent: false), true);
-        _litBlend = Load("transparent lit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: true, transparent: true), true);
         _unlitBlend = Load("transparent unlit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: false, transparent: true), true);
         _depth = Load("shadow depth", RaylibShaders.DepthVertex, RaylibShaders.DepthFragment, true);
+        _unlitBatch = LoadBatch("unlit", RaylibShaders.BatchVertex, RaylibShaders.Surface(lit: false, transparent: false));
+        _depthBatch = LoadBatch("shadow depth", RaylibShaders.BatchDepthVertex, RaylibShaders.DepthFragment);
         _sky = Load("sky", RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, false);
         _fxaa = Load("antialiasing", null, RaylibShaders.FxaaFragment, false);
         _softCircle = MakeSoftCircle(64);
@@ -32,6 +33,30 @@ public sealed partial class RaylibRenderer
         return p;
     }
 
+    bool _softPrograms;
+
+    /// <summary>The lit programs in their hard- or soft-shadow variant; switched when the setting changes.</summary>
+    void LoadLitPrograms(bool soft)
+    {
+        _lit?.Unload();
+        _litBlend?.Unload();
+        _litBatch?.Unload();
+        _lit = Load("lit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: true, transparent: false, soft), true);
+        _litBlend = Load("transparent lit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: true, transparent: true, soft), true);
+        _litBatch = LoadBatch("lit", RaylibShaders.BatchVertex, RaylibShaders.Surface(lit: true, transparent: false, soft));
+        _softPrograms = soft;
+    }
+
+    RaylibProgram? LoadBatch(string what, string vertex, string fragment)
+    {
+        var p = Load(what + " (batched)", vertex, fragment, false);
+        if (p is null) return null;
+        // Samplers on fixed units; the batch binds its textures by hand.
+        SetShaderValue(p.Shader, p.Location("texture0"), 0, ShaderUniformDataType.Int);
+        SetShaderValue(p.Shader, p.Location("shadowMap"), 1, ShaderUniformDataType.Int);
+        return p;
+    }
+
     void ReleasePrograms()
     {
         _lit?.Unload();
@@ -41,7 +66,10 @@ public sealed partial class RaylibRenderer
         _depth?.Unload();
         _sky?.Unload();
         _fxaa?.Unload();
-        _lit = _unlit = _litBlend = _unlitBlend = _depth = _sky = _fxaa = null;
+        _litBatch?.Unload();
+        _unlitBatch?.Unload();
+        _depthBatch?.Unload();
+        _lit = _unlit = _litBlend = _unlitBlend = _depth = _sky = _fxaa = _litBatch = _unlitBatch = _depthBatch = null;
         ReleaseCustomPrograms();
         if (_softCircle.Id != 0) UnloadTexture(_softCircle);
         _softCircle = default;
@@ -65,32 +93,19 @@ public sealed partial class RaylibRenderer
         _sceneTarget = _frameTarget = default;
     }
 
-    /// <summary>A depth-only framebuffer of <paramref name="size"/>² for the sun's view.</summary>
+    /// <summary>The sun's depth map: depth packed into an RGBA8 colour target of <paramref name="size"/>².</summary>
     bool EnsureShadowMap(int size)
     {
         if (_shadowTarget.Id != 0 && _shadowSize == size) return true;
         ReleaseShadowMap();
-        uint fbo = Rlgl.LoadFramebuffer();
-        if (fbo == 0) return false;
-        Rlgl.EnableFramebuffer(fbo);
-        uint depth = Rlgl.LoadTextureDepth(size, size, false);
-        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        bool complete = Rlgl.FramebufferComplete(fbo);
-        Rlgl.DisableFramebuffer();
-        if (!complete)
+        var target = LoadRenderTexture(size, size);
+        if (target.Id == 0 || !IsRenderTextureValid(target))
         {
-            Rlgl.UnloadFramebuffer(fbo);
-            if (depth != 0) Rlgl.UnloadTexture(depth);
-            _engine.Log.Error("The shadow map framebuffer is not supported here; shadows are off.");
+            if (target.Id != 0) UnloadRenderTexture(target);
+            _engine.Log.Error("The shadow map target could not be created; shadows are off.");
             return false;
         }
-        _shadowTarget = new RenderTexture2D
-        {
-            Id = fbo,
-            // BeginTextureMode takes the viewport from the colour texture, which a depth-only target lacks.
-            Texture = new RlTexture { Id = 0, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
-            Depth = new RlTexture { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
-        };
+        _shadowTarget = target;
         _shadowSize = size;
         return true;
     }
@@ -98,8 +113,7 @@ public sealed partial class RaylibRenderer
     void ReleaseShadowMap()
     {
         if (_shadowTarget.Id == 0) return;
-        if (_shadowTarget.Depth.Id != 0) Rlgl.UnloadTexture(_shadowTarget.Depth.Id);
-        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
+        UnloadRenderTexture(_shadowTarget);
         _shadowTarget = default;
         _shadowSize = 0;
     }

@@ -28,7 +28,7 @@ public sealed partial class RaylibRenderer
         var settings = system.Settings;
         var camera = system.ViewCamera;
         _stats = default;
-        var target = settings.Antialiasing && _fxaa is not null ? _sceneTarget : _frameTarget;
+        var target = UseAntialiasing(settings.Antialiasing) && _fxaa is not null ? _sceneTarget : _frameTarget;
         if (camera is null)
         {
             BeginTextureMode(_frameTarget);
@@ -37,14 +37,20 @@ public sealed partial class RaylibRenderer
             return;
         }
 
+        if (settings.SoftShadows != _softPrograms) LoadLitPrograms(settings.SoftShadows);
         var view = MakeView(camera, (float)w / h);
         var light = system.Sun;
         bool shadows = light is not null && light.Shadows && light.ShadowStrength > 0f && light.Intensity > 0f && _depth is not null;
         var shadow = shadows
             ? ShadowFrame.Fit(view.Position, view.Forward, view.Slope, view.Near, MathF.Min(settings.ShadowDistance, view.Far), light!.Direction, settings.ShadowResolution)
             : default;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(system, view, shadows, shadow);
-        if (shadows && (_casters.Count == 0 || !EnsureShadowMap(settings.ShadowResolution))) shadows = false;
+        _stats.CollectMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        bool anyCaster = _casters.Count > 0 || _dynamicShadow.VertexCount > 0;
+        if (shadows && (!anyCaster || !EnsureShadowMap(settings.ShadowResolution))) shadows = false;
+        _dynamic.Upload();
+        if (shadows) _dynamicShadow.Upload();
 
         var lightVP = Matrix4x4.Identity;
         if (shadows)
@@ -61,7 +67,8 @@ public sealed partial class RaylibRenderer
         ClearBackground(ToRl(clear));
 
         Begin3D(view.ViewMatrix, view.Projection);
-        var shadowTexture = shadows ? _shadowTarget.Depth : _white;
+        var shadowTexture = shadows ? _shadowTarget.Texture : _white;
+        DrawBatched(shadowTexture, Raymath.MatrixMultiply(view.ViewMatrix, view.Projection));
         DrawOpaque(shadowTexture);
         DrawCustom(view);
         if (camera.ClearFlags == CameraClearFlags.Sky && settings.Sky is not null) DrawSky(settings.Sky, view, light);
@@ -132,8 +139,23 @@ public sealed partial class RaylibRenderer
         {
             var b = _casters[i];
             if (!_gpu.TryGetMesh(b.Mesh, _frame, out var gpu)) continue;
+            if (b.Mirrored) Rlgl.SetCullFace(CullFront);
             DrawMeshInstanced(gpu, depth.Material, b.Items, b.Count);
+            if (b.Mirrored) Rlgl.SetCullFace(CullBack);
             _stats.ShadowDrawCalls++;
+        }
+        var sections = _dynamicShadow.Sections;
+        if (sections.Count > 0 && _depthBatch is { } p)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableShader(p.Shader.Id);
+            Rlgl.SetUniformMatrix(p.Location("mvp"), Raymath.MatrixMultiply(view, proj));
+            for (int i = 0; i < sections.Count; i++)
+            {
+                _dynamicShadow.Draw(sections[i]);
+                _stats.ShadowDrawCalls++;
+            }
+            Rlgl.DisableShader();
         }
         End3D();
         EndTextureMode();
@@ -158,7 +180,6 @@ public sealed partial class RaylibRenderer
         int size = settings.ShadowResolution;
         u.ShadowMapSize = size;
         float texel = shadows ? shadow.TexelSize(size) : 0f;
-        u.ShadowSoft = settings.SoftShadows ? 1f : 0f;
         u.ShadowBias = shadows ? (light!.ShadowBias * texel + 0.002f) / shadow.Depth : 0f;
         u.NormalOffset = texel * 1.2f;
         float reach = MathF.Min(settings.ShadowDistance, view.Far);
@@ -167,6 +188,8 @@ public sealed partial class RaylibRenderer
         _unlit?.SetFrame(u);
         _litBlend?.SetFrame(u);
         _unlitBlend?.SetFrame(u);
+        _litBatch?.SetFrame(u);
+        _unlitBatch?.SetFrame(u);
     }
 
     void DrawSky(Sky sky, in View view, Light? light)
@@ -212,6 +235,37 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
+    const int CullFront = 0, CullBack = 1;
+
+    void DrawBatched(RlTexture shadowTexture, in Matrix4x4 mvp)
+    {
+        var sections = _dynamic.Sections;
+        if (sections.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < sections.Count; i++)
+        {
+            var s = sections[i];
+            var p = s.Kind == ShaderKind.Unlit ? _unlitBatch : _litBatch;
+            if (p is null) continue;
+            Rlgl.EnableShader(p.Shader.Id);
+            Rlgl.SetUniformMatrix(p.Location("mvp"), mvp);
+            RlTexture? albedo = s.Texture is null ? null : _gpu.GetTexture(s.Texture, _frame);
+            p.SetAlbedo(albedo, _white);
+            Rlgl.EnableShader(p.Shader.Id);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture((albedo ?? _white).Id);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowTexture.Id);
+            _dynamic.Draw(s);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
+            _stats.DrawCalls++;
+        }
+        Rlgl.DisableShader();
+    }
+
     void DrawOpaque(RlTexture shadowTexture)
     {
         for (int i = 0; i < _opaque.Count; i++)
@@ -221,7 +275,9 @@ public sealed partial class RaylibRenderer
             if (p is null || !_gpu.TryGetMesh(b.Mesh, _frame, out var gpu)) continue;
             p.SetAlbedo(b.Texture is null ? null : _gpu.GetTexture(b.Texture, _frame), _white);
             p.SetTexture(1, shadowTexture);
+            if (b.Mirrored) Rlgl.SetCullFace(CullFront);
             DrawMeshInstanced(gpu, p.Material, b.Items, b.Count);
+            if (b.Mirrored) Rlgl.SetCullFace(CullBack);
             _stats.DrawCalls++;
         }
     }

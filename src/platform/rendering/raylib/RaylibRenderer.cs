@@ -43,6 +43,45 @@ public sealed partial class RaylibRenderer : IEngineSystem
     /// <summary>Raised after a capture with its path and whether it was written.</summary>
     public event Action<string, bool>? FrameCaptured;
 
+    /// <summary>Whether the last frame was antialiased (see <see cref="AntialiasingMode.Auto"/>).</summary>
+    public bool AntialiasingActive { get; private set; }
+
+    bool _autoAaOff;
+    int _slowFrames, _fastFrames, _aaRetries;
+
+    /// <summary>
+    /// Auto keeps the edge pass while frames keep to the target rate (60 when uncapped) and drops it after half a
+    /// second of slow frames; it tries again, twice at most, after three seconds of ample headroom.
+    /// </summary>
+    bool UseAntialiasing(AntialiasingMode mode)
+    {
+        if (mode != AntialiasingMode.Auto) return AntialiasingActive = mode == AntialiasingMode.On;
+        int rate = _engine.Time.TargetFrameRate;
+        float budget = 1f / (rate > 0 ? rate : 60);
+        float dt = _engine.Time.UnscaledDeltaTime;
+        if (!_autoAaOff)
+        {
+            _slowFrames = dt > budget * 1.15f ? _slowFrames + 1 : System.Math.Max(0, _slowFrames - 1);
+            if (_slowFrames > 30)
+            {
+                _autoAaOff = true;
+                _fastFrames = 0;
+                _engine.Log.Info($"Antialiasing off: frames take {dt * 1000f:0.0} ms against {budget * 1000f:0.0} ms.");
+            }
+        }
+        else if (_aaRetries < 2)
+        {
+            _fastFrames = dt > 0f && dt < budget * 0.7f ? _fastFrames + 1 : 0;
+            if (_fastFrames > 180)
+            {
+                _autoAaOff = false;
+                _slowFrames = 0;
+                _aaRetries++;
+            }
+        }
+        return AntialiasingActive = !_autoAaOff;
+    }
+
     /// <summary>True while a window is open for this renderer.</summary>
     internal bool Attached { get; set; }
 
@@ -158,6 +197,7 @@ public sealed partial class RaylibRenderer : IEngineSystem
         string path = _capturePath!;
         _capturePath = null;
         bool ok = false;
+        string? reason = null;
         try
         {
             var dir = Path.GetDirectoryName(path);
@@ -171,9 +211,9 @@ public sealed partial class RaylibRenderer : IEngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            _engine.Log.Warning($"The frame could not be saved to '{path}': {e.Message}");
+            reason = e.Message;
         }
-        if (!ok) _engine.Log.Warning($"The frame could not be saved to '{path}'.");
+        if (!ok) _engine.Log.Warning($"The frame could not be saved to '{path}'{(reason is null ? "." : ": " + reason)}");
         LastCapturePath = path;
         LastCaptureSucceeded = ok;
         FrameCaptured?.Invoke(path, ok);

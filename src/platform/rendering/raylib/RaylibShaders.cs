@@ -9,6 +9,7 @@ internal static class RaylibShaders
     /// <summary>
     /// Instanced surface vertex stage. The instance matrix's bottom row carries the material values packed by
     /// <see cref="Material.PackedBuiltIns"/>; every division below is by a power of two, so unpacking is exact.
+    /// Outputs are few on purpose: a software rasteriser shades vertices on one thread and pixels on all of them.
     /// </summary>
     public const string SurfaceVertex = """
         #version 330
@@ -19,16 +20,12 @@ internal static class RaylibShaders
         layout(location = 12) in mat4 instanceTransform;
 
         uniform mat4 mvp;
-        uniform mat4 lightVP;
-        uniform float normalOffset;
 
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragShadow;
-        flat out vec4 fragFx;
-        flat out vec3 fragEmission;
+        flat out vec3 fragFx;
 
         vec3 rgb24(float v)
         {
@@ -47,7 +44,6 @@ internal static class RaylibShaders
             // Rotation times scale (no shear): dividing by the squared column lengths gives the inverse transpose.
             mat3 b = mat3(m);
             vec3 s2 = vec3(dot(b[0], b[0]), dot(b[1], b[1]), dot(b[2], b[2]));
-            vec3 n = normalize(b * (vertexNormal / max(s2, vec3(1e-12))));
 
             float alpha = floor(data.y / 256.0);
             float emission = data.y - alpha * 256.0;
@@ -57,15 +53,50 @@ internal static class RaylibShaders
             float darken = rest - desaturate * 256.0;
 
             fragPos = world.xyz;
-            fragNormal = n;
+            fragNormal = b * (vertexNormal / max(s2, vec3(1e-12)));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * vec4(rgb24(data.x), alpha / 255.0);
-            fragFx = vec4(emission / 255.0, desaturate / 255.0, darken / 255.0, receive);
-            fragEmission = rgb24(data.w);
-            // The sun's projection is orthographic, so the map coordinates interpolate exactly.
-            fragShadow = (lightVP * vec4(world.xyz + n * normalOffset, 1.0)).xyz * 0.5 + 0.5;
+            fragFx = vec3(emission + desaturate * 256.0 + darken * 65536.0, data.w, receive);
             gl_Position = mvp * world;
         }
+        """;
+
+    /// <summary>
+    /// Surface vertex stage of the pre-transformed batch: world-space vertices, material values per vertex
+    /// (the colour's alpha says whether the surface takes shadows; the batch holds only opaque surfaces).
+    /// </summary>
+    public const string BatchVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in vec2 vertexFx;
+
+        uniform mat4 mvp;
+
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        flat out vec3 fragFx;
+
+        void main()
+        {
+            fragPos = vertexPosition;
+            fragNormal = vertexNormal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(vertexColor.rgb, 1.0);
+            fragFx = vec3(vertexFx, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BatchDepthVertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
         """;
 
     /// <summary>
@@ -78,9 +109,8 @@ internal static class RaylibShaders
         in vec3 fragNormal;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragShadow;
-        flat in vec4 fragFx;
-        flat in vec3 fragEmission;
+        // Emission, desaturate and darken as bytes in one exact integer; emission colour as 24 bits; takes shadows.
+        flat in vec3 fragFx;
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
@@ -93,44 +123,50 @@ internal static class RaylibShaders
         uniform vec3 cameraPos;
         uniform vec3 fogColor;
         uniform float fogDensity;
+        uniform mat4 lightVP;
+        uniform float normalOffset;
         uniform float shadowOn;
         uniform float shadowStrength;
         uniform float shadowMapSize;
         uniform float shadowBias;
-        uniform float shadowSoft;
         uniform vec2 shadowFade;
 
         out vec4 finalColor;
 
+        // The map keeps depth in colour, 24 bits over three channels (see DepthFragment).
+        float Depth(ivec2 t)
+        {
+            return dot(texelFetch(shadowMap, t, 0).rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0));
+        }
+
         // 1 lit, 0 in shadow. Soft: a 3x3-texel tent from nine fetches; otherwise a bilinear 2x2 from four.
+        // No early returns or loops: they keep the rasteriser from skipping this for pixels that need no shadow.
         float shadowLit(vec3 p, float ndl)
         {
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float z = p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl));
-            vec2 tc = p.xy * shadowMapSize - 0.5;
-            vec2 base = floor(tc);
-            vec2 f = tc - base;
-            int last = int(shadowMapSize) - 1;
-            if (shadowSoft > 0.5)
+            float lit = 1.0;
+            if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
             {
+                float z = p.z - shadowBias * (1.0 + 3.0 * (1.0 - ndl));
+                vec2 tc = p.xy * shadowMapSize - 0.5;
+                vec2 base = floor(tc);
+                vec2 f = tc - base;
+                int last = int(shadowMapSize) - 1;
+        #ifdef SOFT
                 ivec2 b = clamp(ivec2(base), ivec2(1), ivec2(last - 1));
                 vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
                 vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
-                float sum = 0.0;
-                for (int j = 0; j < 3; j++)
-                {
-                    vec3 row;
-                    for (int i = 0; i < 3; i++)
-                        row[i] = step(z, texelFetch(shadowMap, b + ivec2(i - 1, j - 1), 0).r);
-                    sum += dot(row, wx) * wy[j];
-                }
-                return sum * 0.25;
+                vec3 r0 = vec3(step(z, Depth(b + ivec2(-1, -1))), step(z, Depth(b + ivec2(0, -1))), step(z, Depth(b + ivec2(1, -1))));
+                vec3 r1 = vec3(step(z, Depth(b + ivec2(-1, 0))), step(z, Depth(b)), step(z, Depth(b + ivec2(1, 0))));
+                vec3 r2 = vec3(step(z, Depth(b + ivec2(-1, 1))), step(z, Depth(b + ivec2(0, 1))), step(z, Depth(b + ivec2(1, 1))));
+                lit = (dot(r0, wx) * wy.x + dot(r1, wx) * wy.y + dot(r2, wx) * wy.z) * 0.25;
+        #else
+                ivec2 c = clamp(ivec2(base), ivec2(0), ivec2(last - 1));
+                vec4 s = vec4(step(z, Depth(c)), step(z, Depth(c + ivec2(1, 0))), step(z, Depth(c + ivec2(0, 1))), step(z, Depth(c + ivec2(1, 1))));
+                vec2 r = mix(s.xz, s.yw, f.x);
+                lit = mix(r.x, r.y, f.y);
+        #endif
             }
-            ivec2 c = clamp(ivec2(base), ivec2(0), ivec2(last - 1));
-            vec4 s = vec4(step(z, texelFetch(shadowMap, c, 0).r), step(z, texelFetch(shadowMap, c + ivec2(1, 0), 0).r),
-                          step(z, texelFetch(shadowMap, c + ivec2(0, 1), 0).r), step(z, texelFetch(shadowMap, c + ivec2(1, 1), 0).r));
-            vec2 r = mix(s.xz, s.yw, f.x);
-            return mix(r.x, r.y, f.y);
+            return lit;
         }
 
         void main()
@@ -146,10 +182,12 @@ internal static class RaylibShaders
             vec3 n = normalize(fragNormal);
             float ndl = max(dot(n, -sunDir), 0.0);
             float lit = 1.0;
-            if (shadowOn > 0.5 && fragFx.w > 0.5 && ndl > 0.0 && d2 < shadowFade.y)
+            if (shadowOn > 0.5 && fragFx.z > 0.5 && ndl > 0.0 && d2 < shadowFade.y)
             {
+                // The sun's projection is orthographic: no divide.
+                vec3 sp = (lightVP * vec4(fragPos + n * normalOffset, 1.0)).xyz * 0.5 + 0.5;
                 float fade = 1.0 - smoothstep(shadowFade.x, shadowFade.y, d2);
-                lit = mix(1.0, shadowLit(fragShadow, ndl), shadowStrength * fade);
+                lit = mix(1.0, shadowLit(sp, ndl), shadowStrength * fade);
             }
             vec3 ambient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec3 col = albedo.rgb * (ambient + sunColor * (ndl * lit));
@@ -157,11 +195,18 @@ internal static class RaylibShaders
             vec3 col = albedo.rgb;
         #endif
             // Constant per instance and almost always zero: skip the work for whole triangles.
-            if (fragFx.x + fragFx.y + fragFx.z + fragEmission.r + fragEmission.g + fragEmission.b > 0.0)
+            if (fragFx.x + fragFx.y > 0.0)
             {
-                col = mix(col, albedo.rgb, fragFx.x) + fragEmission;
-                col = mix(col, vec3(dot(col, vec3(0.299, 0.587, 0.114))), fragFx.y);
-                col *= 1.0 - fragFx.z;
+                float darken = floor(fragFx.x / 65536.0);
+                float rest = fragFx.x - darken * 65536.0;
+                float desaturate = floor(rest / 256.0);
+                float emission = (rest - desaturate * 256.0) / 255.0;
+                float r = floor(fragFx.y / 65536.0);
+                float g = floor((fragFx.y - r * 65536.0) / 256.0);
+                vec3 glow = vec3(r, g, fragFx.y - r * 65536.0 - g * 256.0) / 255.0;
+                col = mix(col, albedo.rgb, emission) + glow;
+                col = mix(col, vec3(dot(col, vec3(0.299, 0.587, 0.114))), desaturate / 255.0);
+                col *= 1.0 - darken / 255.0;
             }
             // fogDensity arrives as density² / ln 2, so this is 1 - exp(-(density · distance)²).
             col = mix(col, fogColor, 1.0 - exp2(-fogDensity * d2));
@@ -187,10 +232,19 @@ internal static class RaylibShaders
         }
         """;
 
+    /// <summary>
+    /// Writes the depth into the colour channels. Sampling a depth texture made the software rasteriser slow down
+    /// every draw that bound it (about 10 ms a frame); an RGBA8 colour target reads back at full speed.
+    /// </summary>
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
+        void main()
+        {
+            vec3 e = fract(gl_FragCoord.z * vec3(1.0, 255.0, 65025.0));
+            e -= e.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0);
+            finalColor = vec4(e, 1.0);
+        }
         """;
 
     /// <summary>
@@ -293,6 +347,10 @@ internal static class RaylibShaders
         }
         """;
 
-    public static string Surface(bool lit, bool transparent) =>
-        "#version 330\n" + (lit ? "#define LIT\n" : "") + (transparent ? "#define TRANSPARENT\n" : "") + SurfaceFragment;
+    /// <summary>
+    /// The surface fragment stage for one variant. Variants are compiled rather than branched: a software
+    /// rasteriser runs both sides of a branch whose code it cannot prove skippable.
+    /// </summary>
+    public static string Surface(bool lit, bool transparent, bool softShadows = false) =>
+        "#version 330\n" + (lit ? "#define LIT\n" : "") + (transparent ? "#define TRANSPARENT\n" : "") + (softShadows ? "#define SOFT\n" : "") + SurfaceFragment;
 }

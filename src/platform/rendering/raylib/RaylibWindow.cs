@@ -72,9 +72,13 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Opens the window, runs the engine until the window closes, the engine quits or the options say stop, then closes it.</summary>
-    public static WindowRunResult Run(Engine engine, WindowOptions? options = null)
+    public static WindowRunResult Run(Engine engine, WindowOptions? options = null) => Run(engine, options, null);
+
+    /// <summary><paramref name="env"/> stands in for the process environment when looking for a display (tests).</summary>
+    internal static WindowRunResult Run(Engine engine, WindowOptions? options, Func<string, string?>? env)
     {
         options ??= new WindowOptions();
+        if (env is not null && !HasDisplay(out var missing, env)) return WindowRunResult.Failed(missing!);
         var window = Open(engine, options, out var error);
         if (window is null) return WindowRunResult.Failed(error ?? "the window could not be opened");
         bool closed = false;

@@ -13,6 +13,8 @@ public struct RenderStats
     public int Transparent;
     public int Particles;
     public int Texts;
+    /// <summary>Milliseconds spent sorting, culling and filling batches on the CPU.</summary>
+    public float CollectMilliseconds;
     /// <summary>Meshes and textures held on the GPU.</summary>
     public int GpuMeshes;
     public int GpuTextures;

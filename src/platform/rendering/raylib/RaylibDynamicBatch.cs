@@ -1,0 +1,237 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Core;
+using Raylib_cs;
+
+namespace Platform.Rendering.Raylib;
+
+/// <summary>One vertex of a pre-transformed batch: raylib-space position and normal, material values per vertex.</summary>
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
+internal struct BatchVertex
+{
+    public Vector3 Position;
+    public Vector3 Normal;
+    public Vector2 UV;
+    /// <summary>RGB8: material colour times vertex colour; alpha 255 when the surface takes shadows.</summary>
+    public uint Color;
+    /// <summary>Emission, desaturate and darken bytes as one exact integer.</summary>
+    public float Fx;
+    /// <summary>Emission colour as one exact 24-bit integer.</summary>
+    public float Emission;
+
+    public const int Stride = 44;
+}
+
+/// <summary>
+/// Small meshes transformed on the CPU into one vertex stream per frame and drawn a few calls at a time. A software
+/// rasteriser pays a fixed price per instance and runs the vertex stage on one thread, so for low-poly parts this
+/// beats GPU instancing. Sections share a shader kind and texture; each holds at most 65,535 vertices (16-bit
+/// indices). With <c>positionsOnly</c> it feeds the shadow pass. Main thread, window open.
+/// </summary>
+internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
+{
+    /// <summary>Meshes above this are drawn instanced instead: re-transforming them every frame would cost more.</summary>
+    public const int MaxMeshVertices = 900;
+
+    const int RlFloat = 0x1406, RlUnsignedByte = 0x1401;
+
+    internal struct Section
+    {
+        public ShaderKind Kind;
+        public Texture2D? Texture;
+        public int VertexStart, VertexCount, IndexStart, IndexCount;
+    }
+
+    readonly bool _positionsOnly = positionsOnly;
+    BatchVertex[] _vertices = new BatchVertex[1024];
+    Vector3[] _positions = new Vector3[1024];
+    ushort[] _indices = new ushort[3072];
+    int _vertexCount, _indexCount;
+    readonly List<Section> _sections = new();
+    uint _vao, _vbo, _ebo;
+    int _vboBytes, _eboBytes;
+
+    public IReadOnlyList<Section> Sections => _sections;
+    public int VertexCount => _vertexCount;
+
+    public static bool Accepts(Mesh mesh) =>
+        mesh.VertexCount <= MaxMeshVertices && mesh.Normals.Length == mesh.VertexCount;
+
+    public void Clear()
+    {
+        _vertexCount = 0;
+        _indexCount = 0;
+        _sections.Clear();
+    }
+
+    /// <summary>Appends one placed mesh; opens a new section when the key changes or the current one is full.</summary>
+    public void Add(Mesh mesh, in Matrix4x4 world, Material? material, bool receiveShadows, ShaderKind kind, Texture2D? texture)
+    {
+        var src = mesh.Vertices;
+        var tris = mesh.Triangles;
+        int n = src.Length;
+        if (n == 0 || tris.Length == 0) return;
+        if (!Matrix4x4.Invert(world, out var inverse)) return;
+        OpenSection(kind, texture, n);
+        EnsureCapacity(_vertexCount + n, _indexCount + tris.Length);
+
+        var section = _sections[^1];
+        int local = _vertexCount - section.VertexStart;
+        if (_positionsOnly)
+        {
+            var pos = _positions.AsSpan(_vertexCount, n);
+            for (int i = 0; i < n; i++)
+            {
+                var p = Vector3.Transform(src[i], world);
+                pos[i] = new Vector3(p.X, p.Y, -p.Z);
+            }
+        }
+        else
+        {
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var normals = mesh.Normals;
+            var uv = mesh.UV;
+            var colors = mesh.Colors;
+            bool hasUv = uv.Length == n, hasColors = colors.Length == n;
+            var c = material?.Color ?? Platform.Core.Color.White;
+            float shadowed = receiveShadows ? 1f : 0f;
+            uint flat = Pack(c.R, c.G, c.B, shadowed);
+            float fx = 0f, emission = 0f;
+            if (material is not null)
+            {
+                var e = material.GetColor(Material.EmissionColorProperty);
+                fx = Byte(material.GetFloat(Material.EmissionProperty)) + Byte(material.GetFloat(Material.DesaturateProperty)) * 256f +
+                     Byte(material.GetFloat(Material.DarkenProperty)) * 65536f;
+                emission = Byte(e.R) * 65536f + Byte(e.G) * 256f + Byte(e.B);
+            }
+            var dst = _vertices.AsSpan(_vertexCount, n);
+            for (int i = 0; i < n; i++)
+            {
+                ref var v = ref dst[i];
+                var p = Vector3.Transform(src[i], world);
+                var nn = Vector3.TransformNormal(normals[i], normalMatrix);
+                float len = nn.Length();
+                nn = len > 1e-12f ? nn / len : Vector3.UnitY;
+                v.Position = new Vector3(p.X, p.Y, -p.Z);
+                v.Normal = new Vector3(nn.X, nn.Y, -nn.Z);
+                v.UV = hasUv ? uv[i] : default;
+                v.Color = hasColors ? Pack(c.R * colors[i].R, c.G * colors[i].G, c.B * colors[i].B, shadowed) : flat;
+                v.Fx = fx;
+                v.Emission = emission;
+            }
+        }
+        // A mirroring world matrix turns the winding over; the mirror into raylib's space turns it once more.
+        bool mirrored = world.GetDeterminant() < 0f;
+        var idx = _indices.AsSpan(_indexCount, tris.Length);
+        for (int i = 0; i < tris.Length; i += 3)
+        {
+            idx[i] = (ushort)(tris[i] + local);
+            idx[i + 1] = (ushort)(tris[mirrored ? i + 1 : i + 2] + local);
+            idx[i + 2] = (ushort)(tris[mirrored ? i + 2 : i + 1] + local);
+        }
+        _vertexCount += n;
+        _indexCount += tris.Length;
+        section.VertexCount += n;
+        section.IndexCount += tris.Length;
+        _sections[^1] = section;
+    }
+
+    void OpenSection(ShaderKind kind, Texture2D? texture, int adding)
+    {
+        if (_sections.Count > 0)
+        {
+            var last = _sections[^1];
+            if (last.Kind == kind && ReferenceEquals(last.Texture, texture) && last.VertexCount + adding <= ushort.MaxValue) return;
+        }
+        _sections.Add(new Section { Kind = kind, Texture = texture, VertexStart = _vertexCount, IndexStart = _indexCount });
+    }
+
+    void EnsureCapacity(int vertices, int indices)
+    {
+        if (_positionsOnly)
+        {
+            if (vertices > _positions.Length) Array.Resize(ref _positions, System.Math.Max(vertices, _positions.Length * 2));
+        }
+        else if (vertices > _vertices.Length) Array.Resize(ref _vertices, System.Math.Max(vertices, _vertices.Length * 2));
+        if (indices > _indices.Length) Array.Resize(ref _indices, System.Math.Max(indices, _indices.Length * 2));
+    }
+
+    /// <summary>Sends this frame's vertices and indices to the GPU.</summary>
+    public void Upload()
+    {
+        if (_vertexCount == 0) return;
+        int stride = _positionsOnly ? 12 : BatchVertex.Stride;
+        int vbytes = _vertexCount * stride, ibytes = _indexCount * sizeof(ushort);
+        if (_vao == 0) _vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vao);
+        if (vbytes > _vboBytes)
+        {
+            if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+            _vboBytes = System.Math.Max(vbytes, _vboBytes * 2);
+            _vbo = Rlgl.LoadVertexBuffer(null, _vboBytes, true);
+        }
+        if (ibytes > _eboBytes)
+        {
+            if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
+            _eboBytes = System.Math.Max(ibytes, _eboBytes * 2);
+            _ebo = Rlgl.LoadVertexBufferElement(null, _eboBytes, true);
+        }
+        if (_positionsOnly)
+        {
+            fixed (Vector3* p = _positions) Rlgl.UpdateVertexBuffer(_vbo, p, vbytes, 0);
+        }
+        else
+        {
+            fixed (BatchVertex* p = _vertices) Rlgl.UpdateVertexBuffer(_vbo, p, vbytes, 0);
+        }
+        fixed (ushort* p = _indices) Rlgl.UpdateVertexBufferElements(_ebo, p, ibytes, 0);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draws one section with the shader already enabled and its uniforms set.</summary>
+    public void Draw(in Section s)
+    {
+        if (s.IndexCount == 0) return;
+        Rlgl.EnableVertexArray(_vao);
+        Rlgl.EnableVertexBuffer(_vbo);
+        if (_positionsOnly)
+        {
+            Attribute(0, 3, RlFloat, false, 12, s.VertexStart * 12);
+        }
+        else
+        {
+            int b = s.VertexStart * BatchVertex.Stride;
+            Attribute(0, 3, RlFloat, false, BatchVertex.Stride, b);
+            Attribute(2, 3, RlFloat, false, BatchVertex.Stride, b + 12);
+            Attribute(1, 2, RlFloat, false, BatchVertex.Stride, b + 24);
+            Attribute(3, 4, RlUnsignedByte, true, BatchVertex.Stride, b + 32);
+            Attribute(4, 2, RlFloat, false, BatchVertex.Stride, b + 36);
+        }
+        Rlgl.EnableVertexBufferElement(_ebo);
+        Rlgl.DrawVertexArrayElements(s.IndexStart, s.IndexCount, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+    }
+
+    static void Attribute(uint index, int size, int type, bool normalized, int stride, int offset)
+    {
+        Rlgl.SetVertexAttribute(index, size, type, normalized, stride, offset);
+        Rlgl.EnableVertexAttribute(index);
+    }
+
+    public void Release()
+    {
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        if (_ebo != 0) Rlgl.UnloadVertexBuffer(_ebo);
+        if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
+        _vao = _vbo = _ebo = 0;
+        _vboBytes = _eboBytes = 0;
+        Clear();
+    }
+
+    static uint Pack(float r, float g, float b, float a) =>
+        Byte(r) | (uint)Byte(g) << 8 | (uint)Byte(b) << 16 | (uint)Byte(a) << 24;
+
+    static byte Byte(float v) => (byte)(System.Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f + 0.5f);
+}

@@ -1,0 +1,394 @@
+using System.Numerics;
+using Platform.Core;
+using Platform.Input;
+using Platform.Math;
+using Platform.Rendering;
+using Platform.Rendering.Raylib;
+using Xunit.Abstractions;
+using static Raylib_cs.Raylib;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>
+/// Renders in a hidden window and reads the pixels back. Needs a display (CI runs under Xvfb); without one each
+/// test says so and returns. raylib allows one window per process, so these run one after another.
+/// </summary>
+public sealed class WindowRenderTests : IDisposable
+{
+    const int W = 270, H = 585;
+
+    readonly ITestOutputHelper _out;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "render-tests-" + Guid.NewGuid().ToString("N"));
+
+    public WindowRenderTests(ITestOutputHelper output) => _out = output;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    bool NoDisplay()
+    {
+        if (RaylibWindow.HasDisplay(out var why)) return false;
+        _out.WriteLine($"skipped: {why}");
+        return true;
+    }
+
+    static WindowOptions Hidden(int frames, string? shot = null, int shotFrame = 1) => new()
+    {
+        Hidden = true,
+        Width = W,
+        Height = H,
+        MaxFrames = frames,
+        ScreenshotPath = shot,
+        ScreenshotFrame = shotFrame,
+        FixedDelta = 1f / 60f,
+    };
+
+    /// <summary>Mean colour (0..1) of a 5×5 patch of a PNG around a point in engine screen pixels (origin bottom-left).</summary>
+    static Vector3 Patch(string png, Vector2 screen)
+    {
+        var img = LoadImage(png);
+        try
+        {
+            int cx = (int)screen.X, cy = img.Height - 1 - (int)screen.Y;
+            var sum = Vector3.Zero;
+            for (int dy = -2; dy <= 2; dy++)
+                for (int dx = -2; dx <= 2; dx++)
+                {
+                    var c = GetImageColor(img, System.Math.Clamp(cx + dx, 0, img.Width - 1), System.Math.Clamp(cy + dy, 0, img.Height - 1));
+                    sum += new Vector3(c.R, c.G, c.B) / 255f;
+                }
+            return sum / 25f;
+        }
+        finally
+        {
+            UnloadImage(img);
+        }
+    }
+
+    static float Luma(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
+
+    [Fact]
+    public void The_check_scene_renders_lit_shadowed_geometry_the_right_way_round()
+    {
+        if (NoDisplay()) return;
+        var engine = new Engine();
+        var root = RenderCheckScene.Build(engine);
+        string shot = Path.Combine(_dir, "nested", "check.png");
+        var result = RaylibWindow.Run(engine, Hidden(6, shot, 5));
+        Assert.True(result.Ok, result.Error);
+        Assert.True(result.ScreenshotSaved);
+        Assert.True(File.Exists(shot));
+        Assert.Equal(6, result.Frames);
+        Assert.True(engine.Headless, "the engine is headless again once the window closed");
+
+        var cam = root.Transform.Find("Main Camera")!.GetComponent<Camera>()!;
+        Assert.Equal(W, engine.Screen.Width);
+        Vector2 Px(Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            Assert.InRange(p.X, 3, W - 4);
+            Assert.InRange(p.Y, 3, H - 4);
+            return new Vector2(p.X, p.Y);
+        }
+
+        // Not blank: many colours and real contrast.
+        var img = LoadImage(shot);
+        var colours = new HashSet<int>();
+        float min = 1f, max = 0f;
+        for (int y = 0; y < img.Height; y += 3)
+            for (int x = 0; x < img.Width; x += 3)
+            {
+                var c = GetImageColor(img, x, y);
+                colours.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3));
+                float l = Luma(new Vector3(c.R, c.G, c.B) / 255f);
+                min = MathF.Min(min, l);
+                max = MathF.Max(max, l);
+            }
+        UnloadImage(img);
+        Assert.True(colours.Count > 40, $"only {colours.Count} colours");
+        Assert.True(max - min > 0.4f, $"luminance spans only {min:0.00}..{max:0.00}");
+
+        // The pillar's shadow on the ground (where its middle throws it) is darker than open ground; both are green.
+        var pillar = root.Transform.Find("Blue Pillar")!.Position;
+        var sunDir = Vector3.Transform(Vector3.UnitZ, MathX.Euler(RenderCheckScene.SunEuler));
+        var shadowPoint = pillar + sunDir * (pillar.Y / -sunDir.Y);
+        var shaded = Patch(shot, Px(shadowPoint));
+        var open = Patch(shot, Px(new Vector3(0.5f, 0f, -3.5f)));
+        _out.WriteLine($"shadow {shaded}, open ground {open}");
+        Assert.True(Luma(shaded) < Luma(open) * 0.8f, $"shadow {shaded} is not darker than open ground {open}");
+        Assert.True(open.Y > open.X && open.Y > open.Z, "open ground is green");
+        Assert.True(shaded.Y > shaded.Z, "the shadow is darker ground, not a hole");
+
+        // Left stays left and up stays up through the mirror into raylib's space.
+        var red = Patch(shot, Px(root.Transform.Find("Red Box")!.Position + new Vector3(0, 0.65f, 0)));
+        var yellow = Patch(shot, Px(root.Transform.Find("Yellow Ball")!.Position + new Vector3(0, 0.6f, 0)));
+        _out.WriteLine($"red box {red}, yellow ball {yellow}");
+        Assert.True(red.X > red.Y * 1.5f && red.X > red.Z * 1.5f, $"the red box is not where the camera says: {red}");
+        Assert.True(yellow.X > yellow.Z * 1.5f && yellow.Y > yellow.Z * 1.5f, $"the yellow ball is not where the camera says: {yellow}");
+    }
+
+    [Fact]
+    public void The_window_stops_on_its_limits_and_restores_the_engine()
+    {
+        if (NoDisplay()) return;
+        var engine = new Engine();
+        var scripted = new ScriptedInput();
+        engine.Input.Source = scripted;
+        int frames = 0;
+        bool headlessDuring = true;
+        var options = Hidden(100);
+        options.OnFrame = e =>
+        {
+            frames++;
+            headlessDuring &= e.Headless;
+        };
+        options.ShouldStop = e => e.Time.FrameCount >= 4;
+        var result = RaylibWindow.Run(engine, options);
+        Assert.True(result.Ok, result.Error);
+        Assert.Equal(4, result.Frames);
+        Assert.Equal(4, frames);
+        Assert.False(headlessDuring);
+        Assert.False(result.Closed);
+        Assert.False(result.ScreenshotSaved);
+        Assert.Same(scripted, engine.Input.Source);
+        Assert.NotNull(engine.GetSystem<RaylibRenderer>());
+
+        // The same engine can open a window again; a quit request ends it after that frame.
+        var again = Hidden(50);
+        again.OnFrame = e => e.Quit();
+        var second = RaylibWindow.Run(engine, again);
+        Assert.True(second.Ok, second.Error);
+        Assert.Equal(1, second.Frames);
+    }
+
+    [Fact]
+    public void Changed_meshes_upload_again_and_other_passes_draw_without_failing()
+    {
+        if (NoDisplay()) return;
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        var engine = new Engine(log);
+        RenderSettings.Of(engine).Sky = null;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 0, -5);
+        new GameObject("sun").AddComponent<Light>().Transform.Rotation = MathX.Euler(30, 20, 0);
+
+        var quadMesh = MeshFactory.Tint(MeshFactory.Quad(2, 2), Color.Red);
+        var quad = new GameObject("quad").AddComponent<MeshRenderer>();
+        quad.Mesh = quadMesh;
+        quad.SharedMaterial = new Material(Shader.Unlit);
+
+        // The rest only has to draw without errors: glass, a big instanced mesh, text, particles, textures, custom GLSL.
+        var glass = new GameObject("glass").AddComponent<MeshRenderer>();
+        glass.Mesh = MeshFactory.Box(0.5f);
+        glass.Transform.Position = new Vector3(1.5f, 1.5f, 0);
+        glass.SharedMaterial = new Material(Shader.TransparentLit) { Color = new Color(0.3f, 0.6f, 1f, 0.5f) };
+        var big = new GameObject("big").AddComponent<MeshRenderer>();
+        big.Mesh = MeshFactory.Sphere(0.5f, 4);
+        big.Transform.Position = new Vector3(-1.6f, 1.6f, 0);
+        big.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        var tex = new Texture2D(4, 4) { FilterMode = FilterMode.Point };
+        tex.Fill(Color.Green);
+        tex.Apply();
+        var textured = new GameObject("textured").AddComponent<MeshRenderer>();
+        textured.Mesh = MeshFactory.Box(0.5f);
+        textured.Transform.Position = new Vector3(-1.5f, -1.5f, 0);
+        textured.SharedMaterial = new Material { MainTexture = tex };
+        var custom = new GameObject("custom").AddComponent<MeshRenderer>();
+        custom.Mesh = MeshFactory.Box(0.5f);
+        custom.Transform.Position = new Vector3(1.5f, -1.5f, 0);
+        custom.SharedMaterial = new Material(Shader.Custom("Flat", null,
+            "#version 330\nin vec2 fragTexCoord; in vec4 fragColor; uniform vec4 _Tint; uniform float _Boost; out vec4 finalColor; void main() { finalColor = vec4(_Tint.rgb * _Boost, 1.0); }"));
+        custom.SharedMaterial.SetColor("_Tint", Color.Blue);
+        custom.SharedMaterial.SetFloat("_Boost", 1f);
+        var broken = new GameObject("broken").AddComponent<MeshRenderer>();
+        broken.Mesh = MeshFactory.Box(0.3f);
+        broken.Transform.Position = new Vector3(0, -2f, 0);
+        broken.SharedMaterial = new Material(Shader.Custom("Broken", null, "#version 330\nthis is not glsl"));
+        var label = new GameObject("label").AddComponent<TextMesh>();
+        label.Text = "hi";
+        label.Transform.Position = new Vector3(0, 2.2f, 0);
+        var fx = new GameObject("fx").AddComponent<ParticleSystem>();
+        fx.BurstCount = 30;
+        fx.Loop = true;
+        fx.Blend = ParticleBlend.Additive;
+        fx.Transform.Position = new Vector3(2f, 0f, 0f);
+        fx.Transform.Rotation = MathX.Euler(-90, 0, 0);
+
+        string before = Path.Combine(_dir, "before.png"), after = Path.Combine(_dir, "after.png");
+        var window = RaylibWindow.Open(engine, Hidden(0), out var error);
+        Assert.True(window is not null, error);
+        try
+        {
+            window!.Renderer.CaptureFrame(before);
+            window.Frame();
+            window.Frame();
+            MeshFactory.Tint(quadMesh, Color.Blue);
+            window.Renderer.CaptureFrame(after);
+            window.Frame();
+            var stats = window.Renderer.Stats;
+            Assert.True(stats.Transparent >= 1 && stats.Texts == 1 && stats.Particles > 0, $"stats {stats.Transparent} {stats.Texts} {stats.Particles}");
+        }
+        finally
+        {
+            window!.Dispose();
+        }
+        var centre = new Vector2(W / 2f, H / 2f);
+        var red = Patch(before, centre);
+        var blue = Patch(after, centre);
+        Assert.True(red.X > 0.8f && red.Z < 0.2f, $"before {red}");
+        Assert.True(blue.Z > 0.8f && blue.X < 0.2f, $"after {blue}");
+        Assert.True(sink.Contains("Custom shader 'Broken'", LogLevel.Warning));
+        Assert.False(sink.Contains("Rendering failed"));
+    }
+
+    /// <summary>
+    /// Darken, desaturate and emission travel packed per instance; small meshes take the pre-transformed batch and
+    /// big ones the instanced path, so both unpackings are checked against the expected colours.
+    /// </summary>
+    [Fact]
+    public void Material_effects_reach_the_pixels_on_both_drawing_paths()
+    {
+        if (NoDisplay()) return;
+        var engine = new Engine();
+        var settings = RenderSettings.Of(engine);
+        settings.Sky = null;
+        settings.Fog = false;
+        settings.Antialiasing = AntialiasingMode.Off;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 0, -6);
+
+        var small = MeshFactory.Quad(1.4f, 1.4f);
+        var big = MeshFactory.Plane(1.4f, 1.4f, 30, 30);
+        Assert.True(big.VertexCount > 900 && small.VertexCount < 900);
+        var cases = new (string Name, Action<Material> Setup, Vector3 Expected)[]
+        {
+            ("plain", m => { }, new Vector3(1f, 0.2f, 0.2f)),
+            ("darken", m => m.SetFloat(Material.DarkenProperty, 0.5f), new Vector3(0.5f, 0.1f, 0.1f)),
+            ("desaturate", m => m.SetFloat(Material.DesaturateProperty, 1f), new Vector3(0.436f, 0.436f, 0.436f)),
+            ("emission colour", m => m.SetColor(Material.EmissionColorProperty, new Color(0f, 0.5f, 0f)), new Vector3(1f, 0.7f, 0.2f)),
+        };
+        var spots = new List<(string, Vector3, Vector3)>();
+        for (int i = 0; i < cases.Length; i++)
+            for (int path = 0; path < 2; path++)
+            {
+                var r = new GameObject(cases[i].Name).AddComponent<MeshRenderer>();
+                r.Mesh = path == 0 ? small : big;
+                var pos = new Vector3(path == 0 ? -0.8f : 0.8f, 2.4f - i * 1.6f, 0f);
+                r.Transform.Position = pos;
+                // The plane faces up; turn it to face the camera like the quad.
+                if (path == 1) r.Transform.Rotation = MathX.Euler(-90, 0, 0);
+                r.SharedMaterial = new Material(Shader.Unlit) { Color = new Color(1f, 0.2f, 0.2f) };
+                cases[i].Setup(r.SharedMaterial);
+                spots.Add(($"{cases[i].Name} ({(path == 0 ? "batched" : "instanced")})", pos, cases[i].Expected));
+            }
+        string shot = Path.Combine(_dir, "effects.png");
+        var result = RaylibWindow.Run(engine, Hidden(3, shot, 2));
+        Assert.True(result.ScreenshotSaved, result.Error);
+        foreach (var (name, pos, expected) in spots)
+        {
+            var p = cam.WorldToScreenPoint(pos);
+            var got = Patch(shot, new Vector2(p.X, p.Y));
+            Assert.True(Vector3.Distance(expected, got) < 0.04f, $"{name}: expected {expected}, got {got}");
+        }
+    }
+
+    [Fact]
+    public void The_ui_pass_draws_on_top_in_top_left_pixels_and_lands_in_the_capture()
+    {
+        if (NoDisplay()) return;
+        var engine = new Engine();
+        RenderCheckScene.Build(engine);
+        int calls = 0;
+        Engine? seen = null;
+        var previous = RaylibRenderer.UiPass;
+        RaylibRenderer.UiPass = e =>
+        {
+            calls++;
+            seen = e;
+            DrawRectangle(0, 0, 20, 10, new Raylib_cs.Color(255, 0, 255, 255));
+        };
+        string shot = Path.Combine(_dir, "ui.png");
+        try
+        {
+            var result = RaylibWindow.Run(engine, Hidden(3, shot, 2));
+            Assert.True(result.ScreenshotSaved, result.Error);
+        }
+        finally
+        {
+            RaylibRenderer.UiPass = previous;
+        }
+        Assert.Equal(3, calls);
+        Assert.Same(engine, seen);
+        var corner = Patch(shot, new Vector2(8, H - 5));
+        Assert.True(corner.X > 0.95f && corner.Z > 0.95f && corner.Y < 0.05f, $"top-left corner {corner}");
+    }
+
+    [Fact]
+    public void Capturing_to_an_unusable_path_warns_instead_of_failing()
+    {
+        if (NoDisplay()) return;
+        var sink = new MemoryLogSink();
+        var log = new EngineLog();
+        log.AddSink(sink);
+        var engine = new Engine(log);
+        RenderCheckScene.Build(engine);
+        var window = RaylibWindow.Open(engine, Hidden(0), out var error);
+        Assert.True(window is not null, error);
+        string blocker = Path.Combine(_dir, "file");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(blocker, "x");
+        try
+        {
+            window!.Renderer.CaptureFrame("");
+            window.Renderer.CaptureFrame(Path.Combine(blocker, "under-a-file.png"));
+            window.Frame();
+            Assert.False(window.Renderer.LastCaptureSucceeded);
+        }
+        finally
+        {
+            window!.Dispose();
+        }
+        Assert.True(sink.Contains("needs a file path", LogLevel.Warning));
+        Assert.True(sink.Contains("could not be saved", LogLevel.Warning));
+    }
+
+    public static TheoryData<string?, string?, bool> Displays => new()
+    {
+        { null, null, false },
+        { "", "", false },
+        { null, "wayland-0", true },
+        { ":987654", null, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void A_missing_display_is_reported_before_any_window_call(string? display, string? wayland, bool expected)
+    {
+        if (!OperatingSystem.IsLinux() || (display == ":987654" && !Directory.Exists("/tmp/.X11-unix"))) return;
+        string? Env(string name) => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
+        Assert.Equal(expected, RaylibWindow.HasDisplay(out var why, Env));
+        if (!expected)
+        {
+            Assert.False(string.IsNullOrEmpty(why));
+            var engine = new Engine();
+            var result = RaylibWindow.Run(engine, Hidden(1), Env);
+            Assert.False(result.Ok);
+            Assert.Equal(why, result.Error);
+            Assert.True(engine.Headless);
+        }
+    }
+}
