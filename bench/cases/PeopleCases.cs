@@ -46,6 +46,9 @@ public abstract class PeopleField : IBenchCase
             Crowd[i].moveSpeed = 0f;
             if (i % 3 != 0) Crowd[i].Run(true, true);
         }
+        // The player's control casts its push ray every frame (there is no round here to show its steps).
+        for (int i = 0; i < Crowd.Count; i++)
+            if (Crowd[i].isPlayer) Crowd[i].RunControlPlayer(true);
     }
 
     /// <summary>Hook for systems that must come before the physics (it is added with the first body).</summary>

@@ -88,6 +88,13 @@ public sealed class Mesh
     /// </summary>
     public Mesh? ShadowMesh { get; set; }
 
+    /// <summary>
+    /// A coarse stand-in lying inside the surface, which a backend may cast with when the mesh covers only a few
+    /// shadow-map texels (its outline is then lost in the filtering anyway). Set by <see cref="MeshFactory"/> for
+    /// round shapes.
+    /// </summary>
+    internal Mesh? ShadowLod { get; set; }
+
     Mesh? _facetSource;
     int _facetVersion, _facetSourceVersion;
 

@@ -50,7 +50,16 @@ public static partial class MeshFactory
         foreach (var n in pts)
             bld.Vertex(n * radius, n, new Vector2(0.5f + MathF.Atan2(n.X, n.Z) / MathF.Tau, 0.5f + MathF.Asin(System.Math.Clamp(n.Y, -1f, 1f)) / MathF.PI));
         foreach (var (a, b, c) in faces) bld.Triangle(a, b, c);
-        return Tint(bld.Build("Sphere", flat), color);
+        var mesh = Tint(bld.Build("Sphere", flat), color);
+        if (subdivisions > 0)
+        {
+            // Shrunk to the nearest face distance, the icosahedron lies inside every finer sphere.
+            float inner = 1f;
+            foreach (var (a, b, c) in faces)
+                inner = MathF.Min(inner, MathF.Abs(Vector3.Dot(Vector3.Normalize(Vector3.Cross(pts[b] - pts[a], pts[c] - pts[a])), pts[a])));
+            mesh.ShadowLod = Sphere(radius * inner, 0);
+        }
+        return mesh;
     }
 
     /// <summary>A cylinder along y, centred, with flat caps.</summary>
@@ -73,7 +82,9 @@ public static partial class MeshFactory
         }
         Cap(b, radius, h, segments, Vector3.UnitY);
         Cap(b, radius, -h, segments, -Vector3.UnitY);
-        return Tint(b.Build("Cylinder", flat), color);
+        var mesh = Tint(b.Build("Cylinder", flat), color);
+        if (segments > 6) mesh.ShadowLod = Cylinder(radius * Inner(segments), height, 6);
+        return mesh;
     }
 
     /// <summary>A cone along y, centred: the base at −height/2, the tip at +height/2.</summary>
@@ -95,7 +106,9 @@ public static partial class MeshFactory
             b.Triangle(a, c, tip);
         }
         Cap(b, radius, -h, segments, -Vector3.UnitY);
-        return Tint(b.Build("Cone", flat), color);
+        var mesh = Tint(b.Build("Cone", flat), color);
+        if (segments > 6) mesh.ShadowLod = Cone(radius * Inner(segments), height, 6);
+        return mesh;
     }
 
     /// <summary>A capsule along y, centred: <paramref name="height"/> tip to tip (at least the diameter).</summary>
@@ -137,8 +150,13 @@ public static partial class MeshFactory
                 int a = r * stride + i, c = (r + 1) * stride + i;
                 b.Quad(a, a + 1, c + 1, c);
             }
-        return Tint(b.Build("Capsule", flat), color);
+        var mesh = Tint(b.Build("Capsule", flat), color);
+        if (segments > 6 || rings > 1) mesh.ShadowLod = Capsule(radius * Inner(segments) * MathF.Cos(MathF.PI / (4f * rings)), height, 6, 1);
+        return mesh;
     }
+
+    /// <summary>The radius, as a fraction, of the circle inside a ring of <paramref name="segments"/>: a stand-in that small never pokes out.</summary>
+    static float Inner(int segments) => MathF.Cos(MathF.PI / segments);
 
     static Vector3 Around(float i, int segments)
     {

@@ -118,7 +118,7 @@ public static partial class MeshFactory
             }
         }
         // The same shape with shared vertices casts the same shadow for a third of the work.
-        var m = new Mesh(mesh.Name) { Vertices = v, Normals = n, UV = u, Triangles = t, ShadowMesh = mesh.ShadowMesh ?? mesh };
+        var m = new Mesh(mesh.Name) { Vertices = v, Normals = n, UV = u, Triangles = t, ShadowMesh = mesh.ShadowMesh ?? mesh, ShadowLod = mesh.ShadowLod };
         if (c is not null) m.Colors = c;
         if (uv.Length == src.Length || uv.Length == 0) m.SetFacetSource(mesh);
         return m;

@@ -39,6 +39,8 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
     {
         public ShaderKind Kind;
         public Texture2D? Texture;
+        /// <summary>Normals are taken per pixel from the surface (flat shading from shared vertices).</summary>
+        public bool Faceted;
         public int VertexStart, VertexCount, IndexStart, IndexCount;
     }
 
@@ -65,14 +67,14 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
     }
 
     /// <summary>Appends one placed mesh; opens a new section when the key changes or the current one is full.</summary>
-    public void Add(Mesh mesh, in Matrix4x4 world, Material? material, bool receiveShadows, ShaderKind kind, Texture2D? texture)
+    public void Add(Mesh mesh, in Matrix4x4 world, Material? material, bool receiveShadows, ShaderKind kind, Texture2D? texture, bool faceted = false)
     {
         var src = mesh.Vertices;
         var tris = mesh.Triangles;
         int n = src.Length;
         if (n == 0 || tris.Length == 0) return;
         if (!Matrix4x4.Invert(world, out var inverse)) return;
-        OpenSection(kind, texture, n);
+        OpenSection(kind, texture, faceted, n);
         EnsureCapacity(_vertexCount + n, _indexCount + tris.Length);
 
         var section = _sections[^1];
@@ -136,14 +138,14 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
         _sections[^1] = section;
     }
 
-    void OpenSection(ShaderKind kind, Texture2D? texture, int adding)
+    void OpenSection(ShaderKind kind, Texture2D? texture, bool faceted, int adding)
     {
         if (_sections.Count > 0)
         {
             var last = _sections[^1];
-            if (last.Kind == kind && ReferenceEquals(last.Texture, texture) && last.VertexCount + adding <= ushort.MaxValue) return;
+            if (last.Kind == kind && ReferenceEquals(last.Texture, texture) && last.Faceted == faceted && last.VertexCount + adding <= ushort.MaxValue) return;
         }
-        _sections.Add(new Section { Kind = kind, Texture = texture, VertexStart = _vertexCount, IndexStart = _indexCount });
+        _sections.Add(new Section { Kind = kind, Texture = texture, Faceted = faceted, VertexStart = _vertexCount, IndexStart = _indexCount });
     }
 
     void EnsureCapacity(int vertices, int indices)

@@ -35,6 +35,7 @@ public sealed partial class RaylibRenderer
         public Matrix4x4 World;
         public Material Material;
         public bool Receive;
+        public bool Faceted;
         public int Group;
         public float Radius;
     }
@@ -55,12 +56,15 @@ public sealed partial class RaylibRenderer
     readonly List<DrawItem> _custom = new();
     readonly List<DrawItem> _transparent = new();
     readonly List<DynamicItem> _dynamicItems = new();
-    readonly List<(ShaderKind Kind, Texture2D? Texture)> _dynamicGroups = new();
+    readonly List<(ShaderKind Kind, Texture2D? Texture, bool Faceted)> _dynamicGroups = new();
     readonly RaylibDynamicBatch _dynamic = new(positionsOnly: false);
     readonly RaylibDynamicBatch _dynamicShadow = new(positionsOnly: true);
     readonly List<BatchKey> _staleKeys = new();
     readonly Material _fallbackMaterial = new(Shader.Lit, "Default");
     RenderStats _stats;
+
+    /// <summary>Casters smaller than this many shadow texels in radius use their coarse stand-in.</summary>
+    const float ShadowLodTexels = 8f;
 
     /// <summary>Sorts this frame's renderers into batches and lists, culled against the view and the shadow map.</summary>
     void Collect(RenderSystem system, in View view, bool shadows, in ShadowFrame shadow)
@@ -75,6 +79,7 @@ public sealed partial class RaylibRenderer
         _dynamicGroups.Clear();
         _dynamicShadow.Clear();
 
+        float shadowLodRadius = shadows ? shadow.TexelSize(system.Settings.ShadowResolution) * ShadowLodTexels : 0f;
         var renderers = system.Renderers;
         int mask = view.Camera.CullingMask.Value;
         for (int i = 0; i < renderers.Count; i++)
@@ -100,7 +105,9 @@ public sealed partial class RaylibRenderer
             var model = RaylibSpace.Model(world, data);
             if (casts)
             {
-                var caster = mesh.ShadowMesh is { TriangleCount: > 0 } stand ? stand : mesh;
+                // Something a few texels across casts the same blur from a coarse stand-in.
+                var caster = mesh.ShadowLod is { TriangleCount: > 0 } lod && radius < shadowLodRadius ? lod
+                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? stand : mesh;
                 if (RaylibDynamicBatch.Accepts(caster)) _dynamicShadow.Add(caster, world, null, false, ShaderKind.Lit, null);
                 else CasterBatch(caster, mirrored).Add(model);
                 _stats.ShadowCasters++;
@@ -111,13 +118,17 @@ public sealed partial class RaylibRenderer
             {
                 if (small)
                 {
+                    // A flat-shaded copy is drawn from its shared-vertex original, lit with per-pixel facet normals.
+                    var source = mat.Kind == ShaderKind.Lit ? mesh.FacetSource : null;
+                    bool faceted = source is not null && RaylibDynamicBatch.Accepts(source);
                     _dynamicItems.Add(new DynamicItem
                     {
-                        Mesh = mesh,
+                        Mesh = faceted ? source! : mesh,
                         World = world,
                         Material = mat,
                         Receive = r.ReceiveShadows,
-                        Group = DynamicGroup(mat.Kind, mat.MainTexture),
+                        Faceted = faceted,
+                        Group = DynamicGroup(mat.Kind, mat.MainTexture, faceted),
                         Radius = radius,
                     });
                     continue;
@@ -144,7 +155,7 @@ public sealed partial class RaylibRenderer
         foreach (ref readonly var d in CollectionsMarshal.AsSpan(_dynamicItems))
         {
             var g = _dynamicGroups[d.Group];
-            _dynamic.Add(d.Mesh, d.World, d.Material, d.Receive, g.Kind, g.Texture);
+            _dynamic.Add(d.Mesh, d.World, d.Material, d.Receive, g.Kind, g.Texture, g.Faceted);
         }
         // Far to near, so nearer glass blends over what is behind it.
         CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -168,11 +179,14 @@ public sealed partial class RaylibRenderer
         return b;
     }
 
-    int DynamicGroup(ShaderKind kind, Texture2D? texture)
+    int DynamicGroup(ShaderKind kind, Texture2D? texture, bool faceted)
     {
         for (int i = 0; i < _dynamicGroups.Count; i++)
-            if (_dynamicGroups[i].Kind == kind && ReferenceEquals(_dynamicGroups[i].Texture, texture)) return i;
-        _dynamicGroups.Add((kind, texture));
+        {
+            var g = _dynamicGroups[i];
+            if (g.Kind == kind && ReferenceEquals(g.Texture, texture) && g.Faceted == faceted) return i;
+        }
+        _dynamicGroups.Add((kind, texture, faceted));
         return _dynamicGroups.Count - 1;
     }
 

@@ -6,7 +6,7 @@ namespace Platform.Rendering.Raylib;
 
 public sealed partial class RaylibRenderer
 {
-    RaylibProgram? _lit, _unlit, _litBlend, _unlitBlend, _depth, _sky, _fxaa, _litBatch, _unlitBatch, _depthBatch;
+    RaylibProgram? _lit, _unlit, _litBlend, _unlitBlend, _depth, _sky, _fxaa, _litBatch, _litFacetBatch, _unlitBatch, _depthBatch;
     RenderTexture2D _sceneTarget, _frameTarget, _shadowTarget;
     RlTexture _white, _softCircle;
     int _shadowSize;
@@ -18,7 +18,7 @@ public sealed partial class RaylibRenderer
         _unlit = Load("unlit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: false, transparent: false), true);
         _unlitBlend = Load("transparent unlit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: false, transparent: true), true);
         _depth = Load("shadow depth", RaylibShaders.DepthVertex, RaylibShaders.DepthFragment, true);
-        _unlitBatch = LoadBatch("unlit", RaylibShaders.BatchVertex, RaylibShaders.Surface(lit: false, transparent: false));
+        _unlitBatch = LoadBatch("unlit", RaylibShaders.BatchVertex(false), RaylibShaders.Surface(lit: false, transparent: false));
         _depthBatch = LoadBatch("shadow depth", RaylibShaders.BatchDepthVertex, RaylibShaders.DepthFragment);
         _sky = Load("sky", RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, false);
         _fxaa = Load("antialiasing", null, RaylibShaders.FxaaFragment, false);
@@ -41,9 +41,11 @@ public sealed partial class RaylibRenderer
         _lit?.Unload();
         _litBlend?.Unload();
         _litBatch?.Unload();
+        _litFacetBatch?.Unload();
         _lit = Load("lit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: true, transparent: false, soft), true);
         _litBlend = Load("transparent lit", RaylibShaders.SurfaceVertex, RaylibShaders.Surface(lit: true, transparent: true, soft), true);
-        _litBatch = LoadBatch("lit", RaylibShaders.BatchVertex, RaylibShaders.Surface(lit: true, transparent: false, soft));
+        _litBatch = LoadBatch("lit", RaylibShaders.BatchVertex(false), RaylibShaders.Surface(lit: true, transparent: false, soft));
+        _litFacetBatch = LoadBatch("faceted lit", RaylibShaders.BatchVertex(true), RaylibShaders.Surface(lit: true, transparent: false, soft, faceted: true));
         _softPrograms = soft;
     }
 
@@ -67,9 +69,10 @@ public sealed partial class RaylibRenderer
         _sky?.Unload();
         _fxaa?.Unload();
         _litBatch?.Unload();
+        _litFacetBatch?.Unload();
         _unlitBatch?.Unload();
         _depthBatch?.Unload();
-        _lit = _unlit = _litBlend = _unlitBlend = _depth = _sky = _fxaa = _litBatch = _unlitBatch = _depthBatch = null;
+        _lit = _unlit = _litBlend = _unlitBlend = _depth = _sky = _fxaa = _litBatch = _litFacetBatch = _unlitBatch = _depthBatch = null;
         ReleaseCustomPrograms();
         if (_softCircle.Id != 0) UnloadTexture(_softCircle);
         _softCircle = default;

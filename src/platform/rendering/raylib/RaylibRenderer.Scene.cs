@@ -56,11 +56,14 @@ public sealed partial class RaylibRenderer
         if (shadows)
         {
             inTexture = true;
+            long ts = System.Diagnostics.Stopwatch.GetTimestamp();
             lightVP = DrawShadowMap(shadow);
+            _stats.ShadowMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
             inTexture = false;
         }
         SetFrameUniforms(settings, light, view, shadows, shadow, lightVP);
 
+        long tm = System.Diagnostics.Stopwatch.GetTimestamp();
         BeginTextureMode(target);
         inTexture = true;
         var clear = camera.ClearColor;
@@ -78,6 +81,7 @@ public sealed partial class RaylibRenderer
         End3D();
         EndTextureMode();
         inTexture = false;
+        _stats.SceneMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(tm).TotalMilliseconds;
 
         if (target.Id != _frameTarget.Id) Antialias(w, h);
         _stats.GpuMeshes = _gpu.MeshCount;
@@ -189,6 +193,7 @@ public sealed partial class RaylibRenderer
         _litBlend?.SetFrame(u);
         _unlitBlend?.SetFrame(u);
         _litBatch?.SetFrame(u);
+        _litFacetBatch?.SetFrame(u);
         _unlitBatch?.SetFrame(u);
     }
 
@@ -245,7 +250,7 @@ public sealed partial class RaylibRenderer
         for (int i = 0; i < sections.Count; i++)
         {
             var s = sections[i];
-            var p = s.Kind == ShaderKind.Unlit ? _unlitBatch : _litBatch;
+            var p = s.Kind == ShaderKind.Unlit ? _unlitBatch : s.Faceted ? _litFacetBatch : _litBatch;
             if (p is null) continue;
             Rlgl.EnableShader(p.Shader.Id);
             Rlgl.SetUniformMatrix(p.Location("mvp"), mvp);

@@ -65,8 +65,9 @@ internal static class RaylibShaders
     /// Surface vertex stage of the pre-transformed batch: world-space vertices, material values per vertex
     /// (the colour's alpha says whether the surface takes shadows; the batch holds only opaque surfaces).
     /// </summary>
-    public const string BatchVertex = """
-        #version 330
+    public static string BatchVertex(bool faceted) => "#version 330\n" + (faceted ? "#define FACETED\n" : "") + BatchVertexBody;
+
+    const string BatchVertexBody = """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec3 vertexNormal;
@@ -76,7 +77,9 @@ internal static class RaylibShaders
         uniform mat4 mvp;
 
         out vec3 fragPos;
+        #ifndef FACETED
         out vec3 fragNormal;
+        #endif
         out vec2 fragTexCoord;
         out vec4 fragColor;
         flat out vec3 fragFx;
@@ -84,7 +87,9 @@ internal static class RaylibShaders
         void main()
         {
             fragPos = vertexPosition;
+        #ifndef FACETED
             fragNormal = vertexNormal;
+        #endif
             fragTexCoord = vertexTexCoord;
             fragColor = vec4(vertexColor.rgb, 1.0);
             fragFx = vec3(vertexFx, vertexColor.a);
@@ -106,7 +111,9 @@ internal static class RaylibShaders
     /// </summary>
     public const string SurfaceFragment = """
         in vec3 fragPos;
+        #ifndef FACETED
         in vec3 fragNormal;
+        #endif
         in vec2 fragTexCoord;
         in vec4 fragColor;
         // Emission, desaturate and darken as bytes in one exact integer; emission colour as 24 bits; takes shadows.
@@ -179,7 +186,12 @@ internal static class RaylibShaders
             vec3 toEye = fragPos - cameraPos;
             float d2 = dot(toEye, toEye);
         #ifdef LIT
+        #ifdef FACETED
+            // The screen-space slopes of the position span the facet; window y is up, so this faces the eye.
+            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+        #else
             vec3 n = normalize(fragNormal);
+        #endif
             float ndl = max(dot(n, -sunDir), 0.0);
             float lit = 1.0;
             if (shadowOn > 0.5 && fragFx.z > 0.5 && ndl > 0.0 && d2 < shadowFade.y)
@@ -351,6 +363,7 @@ internal static class RaylibShaders
     /// The surface fragment stage for one variant. Variants are compiled rather than branched: a software
     /// rasteriser runs both sides of a branch whose code it cannot prove skippable.
     /// </summary>
-    public static string Surface(bool lit, bool transparent, bool softShadows = false) =>
-        "#version 330\n" + (lit ? "#define LIT\n" : "") + (transparent ? "#define TRANSPARENT\n" : "") + (softShadows ? "#define SOFT\n" : "") + SurfaceFragment;
+    public static string Surface(bool lit, bool transparent, bool softShadows = false, bool faceted = false) =>
+        "#version 330\n" + (lit ? "#define LIT\n" : "") + (transparent ? "#define TRANSPARENT\n" : "") + (softShadows ? "#define SOFT\n" : "") +
+        (faceted ? "#define FACETED\n" : "") + SurfaceFragment;
 }

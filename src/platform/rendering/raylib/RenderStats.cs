@@ -15,6 +15,9 @@ public struct RenderStats
     public int Texts;
     /// <summary>Milliseconds spent sorting, culling and filling batches on the CPU.</summary>
     public float CollectMilliseconds;
+    /// <summary>Milliseconds spent submitting the shadow pass and the main pass (the rasteriser may work on after).</summary>
+    public float ShadowMilliseconds;
+    public float SceneMilliseconds;
     /// <summary>Meshes and textures held on the GPU.</summary>
     public int GpuMeshes;
     public int GpuTextures;
