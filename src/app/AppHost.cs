@@ -147,7 +147,7 @@ public sealed class AppHost
     void CaptureSceneShot(Engine engine)
     {
         if (_options.ScreenshotScene is not { } target || _sceneShotState == 2) return;
-        var plan = engine.Scene.FindObjectOfType<GameManager>()?.nowScenePlan;
+        var plan = GameManager.Instance?.nowScenePlan;
         var renderer = engine.GetSystem<RaylibRenderer>();
         if (renderer is null || plan is null) return;
         if (_sceneShotState == 0 && plan.sceneName == target && plan.accumTime >= 1.2f)

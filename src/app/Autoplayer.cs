@@ -51,7 +51,7 @@ public sealed class Autoplayer
     public void AfterFrame(Engine engine)
     {
         if (!ReferenceEquals(engine.Input.Source, _input)) engine.Input.Source = _input;
-        var gm = engine.Scene.FindObjectOfType<GameManager>();
+        var gm = GameManager.Instance;
         var scene = gm?.nowScenePlan?.sceneName;
         if (scene is null) return;
         if (scene != _lastScene)
@@ -82,7 +82,7 @@ public sealed class Autoplayer
                 if (!_resultPressed && engine.Time.TimeAsDouble - _resultTime >= 1.6 && PressResultButton(engine, gm!))
                 {
                     _resultPressed = true;
-                    _results.Add(new RoundResult(engine.Scene.FindObjectOfType<StageManager>()?.nowStageName ?? StageName.None,
+                    _results.Add(new RoundResult(StageManager.Instance?.nowStageName ?? StageName.None,
                         scene == SceneName.LevelClear ? "clear" : "fail", System.Math.Round(_resultTime - _tapTime, 3)));
                 }
                 break;
