@@ -175,6 +175,13 @@ public class RedLightTests
         r.ToPlay();
         var round = r.Round;
         r.G.Step(5);
+        // Nobody left to shoot, so what remains is the cycle itself (each shot would take a frame).
+        foreach (var p in round.AiParticipants)
+        {
+            p.RunControlAI(false);
+            p.isMoving = false;
+            if (p.nowParticipantState == ParticipantState.CastAway) p.MakeParticipantState(ParticipantState.Cleared);
+        }
         round.nowPlayer!.MakeParticipantState(ParticipantState.Cleared);
         var env = r.G.Stages.notImprotantEnv!;
         int frames = r.G.StepUntil(() => env.ChildCount > 0, 200);
