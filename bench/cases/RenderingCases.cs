@@ -55,7 +55,10 @@ public sealed class RenderHumanoids : IBenchCase
             _clock.Stop();
             var s = _window.Renderer.Stats;
             double fps = _measured / System.Math.Max(_clock.Elapsed.TotalSeconds, 1e-9);
-            Console.WriteLine($"{Name}: {fps:0.0} fps over {_measured} frames; {s.Visible} visible, {s.DrawCalls} draws, {s.ShadowDrawCalls} shadow draws, {s.ShadowCasters} casters");
+            Console.WriteLine($"{Name}: {fps:0.0} fps over {_measured} frames; {s.Visible} visible, {s.DrawCalls} draws, " +
+                $"{s.ShadowDrawCalls} shadow draws, {s.ShadowCasters} casters, {s.BatchVertices} + {s.ShadowBatchVertices} batched vertices; " +
+                $"last frame on the main thread: batching {s.CollectMilliseconds:0.0} ms, shadow pass {s.ShadowMilliseconds:0.0} ms, " +
+                $"scene {s.SceneMilliseconds:0.0} ms; antialiasing {(_window.Renderer.AntialiasingActive ? "on" : "off")}, {s.AllocatedBytes} B drawn");
             _window.Dispose();
         }
         _engine?.Dispose();

@@ -26,9 +26,10 @@ internal struct BatchVertex
 /// Small meshes transformed on the CPU into one vertex stream per frame and drawn a few calls at a time. A software
 /// rasteriser pays a fixed price per instance and runs the vertex stage on one thread, so for low-poly parts this
 /// beats GPU instancing. Sections share a shader kind and texture; each holds at most 65,535 vertices (16-bit
-/// indices). With <c>positionsOnly</c> it feeds the shadow pass. Main thread, window open.
+/// indices). With <c>positionsOnly</c> it feeds the shadow pass. Main thread, window open; only
+/// <see cref="Fill"/> hands work to helper threads, each writing its own meshes' ranges.
 /// </summary>
-internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
+internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelWork
 {
     /// <summary>Meshes above this are drawn instanced instead: re-transforming them every frame would cost more.</summary>
     public const int MaxMeshVertices = 900;
@@ -56,6 +57,11 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
     public IReadOnlyList<Section> Sections => _sections;
     public int VertexCount => _vertexCount;
 
+    /// <summary>What <see cref="Fill"/> wrote, for checks.</summary>
+    internal ReadOnlySpan<BatchVertex> Vertices => _vertices.AsSpan(0, _positionsOnly ? 0 : _vertexCount);
+    internal ReadOnlySpan<Vector3> Positions => _positions.AsSpan(0, _positionsOnly ? _vertexCount : 0);
+    internal ReadOnlySpan<ushort> Indices => _indices.AsSpan(0, _indexCount);
+
     public static bool Accepts(Mesh mesh) =>
         mesh.VertexCount <= MaxMeshVertices && mesh.Normals.Length == mesh.VertexCount;
 
@@ -63,25 +69,104 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
     {
         _vertexCount = 0;
         _indexCount = 0;
+        // Drop the references so replaced meshes and materials are not kept alive.
+        Array.Clear(_jobs, 0, _jobCount);
+        _jobCount = 0;
         _sections.Clear();
     }
 
-    /// <summary>Appends one placed mesh; opens a new section when the key changes or the current one is full.</summary>
+    /// <summary>One placed mesh waiting to be written: where its vertices and indices go.</summary>
+    struct Job
+    {
+        public Mesh Mesh;
+        public Matrix4x4 World;
+        public Material? Material;
+        public bool Receive;
+        public int Section, VertexStart, IndexStart, Local;
+        /// <summary>Indices kept after dropping back faces, written at IndexStart.</summary>
+        public int Kept;
+    }
+
+    Job[] _jobs = new Job[256];
+    int _jobCount;
+
+    /// <summary>
+    /// Places one mesh in the stream (opening a new section when the key changes or the current one is full); its
+    /// vertices are written by <see cref="Fill"/>.
+    /// </summary>
     public void Add(Mesh mesh, in Matrix4x4 world, Material? material, bool receiveShadows, ShaderKind kind, Texture2D? texture, bool faceted = false)
     {
+        int n = mesh.VertexCount, m = mesh.Triangles.Length;
+        if (n == 0 || m == 0 || MathF.Abs(world.GetDeterminant()) < 1e-18f) return;
+        OpenSection(kind, texture, faceted, n);
+        var section = _sections[^1];
+        if (_jobCount == _jobs.Length) Array.Resize(ref _jobs, _jobCount * 2);
+        _jobs[_jobCount++] = new Job
+        {
+            Mesh = mesh,
+            World = world,
+            Material = material,
+            Receive = receiveShadows,
+            Section = _sections.Count - 1,
+            VertexStart = _vertexCount,
+            IndexStart = _indexCount,
+            Local = _vertexCount - section.VertexStart,
+        };
+        _vertexCount += n;
+        _indexCount += m;
+        section.VertexCount += n;
+        section.IndexCount += m;
+        _sections[^1] = section;
+    }
+
+    /// <summary>
+    /// Triangles turned away from this point (the eye), or from this direction when <see cref="CullAlong"/> (the
+    /// sun), are left out of the stream: the software rasteriser's cost is per triangle, culled or not.
+    /// </summary>
+    public Vector3? CullFrom { get; set; }
+    public bool CullAlong { get; set; }
+
+    /// <summary>Writes every placed mesh, spread over the helper threads (each mesh owns its own ranges).</summary>
+    public void Fill(RaylibWorkers workers)
+    {
+        EnsureCapacity(_vertexCount, _indexCount);
+        workers.For(_jobCount, this);
+        if (CullFrom is not null) Compact();
+    }
+
+    /// <summary>Closes the gaps the dropped triangles left, in order, and fixes each section's index range.</summary>
+    void Compact()
+    {
+        int cursor = 0, section = -1;
+        var spans = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sections);
+        for (int j = 0; j < _jobCount; j++)
+        {
+            ref var job = ref _jobs[j];
+            if (job.Section != section)
+            {
+                section = job.Section;
+                spans[section].IndexStart = cursor;
+                spans[section].IndexCount = 0;
+            }
+            if (job.Kept > 0 && job.IndexStart != cursor) Array.Copy(_indices, job.IndexStart, _indices, cursor, job.Kept);
+            cursor += job.Kept;
+            spans[section].IndexCount += job.Kept;
+        }
+        _indexCount = cursor;
+    }
+
+    void IParallelWork.Run(int index) => Write(ref _jobs[index]);
+
+    void Write(ref Job job)
+    {
+        var mesh = job.Mesh;
         var src = mesh.Vertices;
         var tris = mesh.Triangles;
         int n = src.Length;
-        if (n == 0 || tris.Length == 0) return;
-        if (!Matrix4x4.Invert(world, out var inverse)) return;
-        OpenSection(kind, texture, faceted, n);
-        EnsureCapacity(_vertexCount + n, _indexCount + tris.Length);
-
-        var section = _sections[^1];
-        int local = _vertexCount - section.VertexStart;
+        var world = job.World;
         if (_positionsOnly)
         {
-            var pos = _positions.AsSpan(_vertexCount, n);
+            var pos = _positions.AsSpan(job.VertexStart, n);
             for (int i = 0; i < n; i++)
             {
                 var p = Vector3.Transform(src[i], world);
@@ -90,13 +175,15 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
         }
         else
         {
+            Matrix4x4.Invert(world, out var inverse);
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var normals = mesh.Normals;
             var uv = mesh.UV;
             var colors = mesh.Colors;
             bool hasUv = uv.Length == n, hasColors = colors.Length == n;
+            var material = job.Material;
             var c = material?.Color ?? Platform.Core.Color.White;
-            float shadowed = receiveShadows ? 1f : 0f;
+            float shadowed = job.Receive ? 1f : 0f;
             uint flat = Pack(c.R, c.G, c.B, shadowed);
             float fx = 0f, emission = 0f;
             if (material is not null)
@@ -106,7 +193,7 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
                      Byte(material.GetFloat(Material.DarkenProperty)) * 65536f;
                 emission = Byte(e.R) * 65536f + Byte(e.G) * 256f + Byte(e.B);
             }
-            var dst = _vertices.AsSpan(_vertexCount, n);
+            var dst = _vertices.AsSpan(job.VertexStart, n);
             for (int i = 0; i < n; i++)
             {
                 ref var v = ref dst[i];
@@ -124,18 +211,45 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly)
         }
         // A mirroring world matrix turns the winding over; the mirror into raylib's space turns it once more.
         bool mirrored = world.GetDeterminant() < 0f;
-        var idx = _indices.AsSpan(_indexCount, tris.Length);
+        int local = job.Local;
+        var idx = _indices.AsSpan(job.IndexStart, tris.Length);
+        if (CullFrom is not Vector3 eye)
+        {
+            for (int i = 0; i < tris.Length; i += 3)
+            {
+                idx[i] = (ushort)(tris[i] + local);
+                idx[i + 1] = (ushort)(tris[mirrored ? i + 1 : i + 2] + local);
+                idx[i + 2] = (ushort)(tris[mirrored ? i + 2 : i + 1] + local);
+            }
+            job.Kept = tris.Length;
+            return;
+        }
+        int kept = 0, first = job.VertexStart;
+        bool along = CullAlong;
         for (int i = 0; i < tris.Length; i += 3)
         {
-            idx[i] = (ushort)(tris[i] + local);
-            idx[i + 1] = (ushort)(tris[mirrored ? i + 1 : i + 2] + local);
-            idx[i + 2] = (ushort)(tris[mirrored ? i + 2 : i + 1] + local);
+            int a = tris[i], b = tris[mirrored ? i + 1 : i + 2], c = tris[mirrored ? i + 2 : i + 1];
+            Vector3 pa, pb, pc;
+            if (_positionsOnly)
+            {
+                pa = _positions[first + a];
+                pb = _positions[first + b];
+                pc = _positions[first + c];
+            }
+            else
+            {
+                pa = _vertices[first + a].Position;
+                pb = _vertices[first + b].Position;
+                pc = _vertices[first + c].Position;
+            }
+            // Counter-clockwise fronts in raylib's space: the cross product points out of the front.
+            var face = Vector3.Cross(pb - pa, pc - pa);
+            if (Vector3.Dot(face, along ? eye : eye - pa) <= 0f) continue;
+            idx[kept++] = (ushort)(a + local);
+            idx[kept++] = (ushort)(b + local);
+            idx[kept++] = (ushort)(c + local);
         }
-        _vertexCount += n;
-        _indexCount += tris.Length;
-        section.VertexCount += n;
-        section.IndexCount += tris.Length;
-        _sections[^1] = section;
+        job.Kept = kept;
     }
 
     void OpenSection(ShaderKind kind, Texture2D? texture, bool faceted, int adding)

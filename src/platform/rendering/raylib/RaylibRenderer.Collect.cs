@@ -59,6 +59,7 @@ public sealed partial class RaylibRenderer
     readonly List<(ShaderKind Kind, Texture2D? Texture, bool Faceted)> _dynamicGroups = new();
     readonly RaylibDynamicBatch _dynamic = new(positionsOnly: false);
     readonly RaylibDynamicBatch _dynamicShadow = new(positionsOnly: true);
+    RaylibWorkers? _workers;
     readonly List<BatchKey> _staleKeys = new();
     readonly Material _fallbackMaterial = new(Shader.Lit, "Default");
     RenderStats _stats;
@@ -80,6 +81,9 @@ public sealed partial class RaylibRenderer
         _dynamicShadow.Clear();
 
         float shadowLodRadius = shadows ? shadow.TexelSize(system.Settings.ShadowResolution) * ShadowLodTexels : 0f;
+        _dynamic.CullFrom = RaylibSpace.Point(view.Position);
+        _dynamicShadow.CullFrom = RaylibSpace.Direction(-shadow.Forward);
+        _dynamicShadow.CullAlong = true;
         var renderers = system.Renderers;
         int mask = view.Camera.CullingMask.Value;
         for (int i = 0; i < renderers.Count; i++)
@@ -107,7 +111,7 @@ public sealed partial class RaylibRenderer
             {
                 // Something a few texels across casts the same blur from a coarse stand-in.
                 var caster = mesh.ShadowLod is { TriangleCount: > 0 } lod && radius < shadowLodRadius ? lod
-                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? stand : mesh;
+                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? stand : Welded(mesh);
                 if (RaylibDynamicBatch.Accepts(caster)) _dynamicShadow.Add(caster, world, null, false, ShaderKind.Lit, null);
                 else CasterBatch(caster, mirrored).Add(model);
                 _stats.ShadowCasters++;
@@ -151,17 +155,26 @@ public sealed partial class RaylibRenderer
         // Small things first: big receivers such as the ground then lose the covered pixels to the depth test.
         CollectionsMarshal.AsSpan(_opaque).Sort(static (a, b) => a.Extent.CompareTo(b.Extent));
         CollectionsMarshal.AsSpan(_dynamicItems).Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Radius.CompareTo(b.Radius));
+        // Far to near, so nearer glass blends over what is behind it.
+        CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        _stats.Transparent = _transparent.Count;
+        if (_frame % 600 == 0) DropStaleBatches();
+    }
+
+    /// <summary>Transforms this frame's small opaque meshes into the batch, group by group.</summary>
+    void FillBatch()
+    {
         _dynamic.Clear();
         foreach (ref readonly var d in CollectionsMarshal.AsSpan(_dynamicItems))
         {
             var g = _dynamicGroups[d.Group];
             _dynamic.Add(d.Mesh, d.World, d.Material, d.Receive, g.Kind, g.Texture, g.Faceted);
         }
-        // Far to near, so nearer glass blends over what is behind it.
-        CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-        _stats.Transparent = _transparent.Count;
-        if (_frame % 600 == 0) DropStaleBatches();
+        _dynamic.Fill(Workers);
     }
+
+    /// <summary>A couple of helpers: more only fight the rasteriser's own threads, which work on the shadow map meanwhile.</summary>
+    RaylibWorkers Workers => _workers ??= new RaylibWorkers(System.Math.Clamp(Environment.ProcessorCount / 6, 0, 3));
 
     Batch OpaqueBatch(BatchKey key)
     {
@@ -177,6 +190,34 @@ public sealed partial class RaylibRenderer
             _opaque.Add(b);
         }
         return b;
+    }
+
+    /// <summary>Welded copies of faceted meshes for the shadow pass, made once per mesh version.</summary>
+    sealed class WeldEntry
+    {
+        public int Version;
+        public Mesh? Welded;
+        public int LastUsed;
+    }
+
+    readonly Dictionary<Mesh, WeldEntry> _welds = new();
+    readonly List<Mesh> _staleWelds = new();
+
+    Mesh Welded(Mesh mesh)
+    {
+        if (!_welds.TryGetValue(mesh, out var e))
+        {
+            e = new WeldEntry { Version = int.MinValue };
+            _welds[mesh] = e;
+        }
+        e.LastUsed = _frame;
+        if (e.Version != mesh.Version)
+        {
+            // A mesh rebuilt while in use would be welded every frame: it casts as it is from then on.
+            e.Welded = e.Version == int.MinValue ? MeshWelder.Weld(mesh) : null;
+            e.Version = mesh.Version;
+        }
+        return e.Welded ?? mesh;
     }
 
     int DynamicGroup(ShaderKind kind, Texture2D? texture, bool faceted)
@@ -217,13 +258,20 @@ public sealed partial class RaylibRenderer
             if (_frame - kv.Value.LastUsed > 600) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _casterBatches.Remove(k);
         _staleKeys.Clear();
+        foreach (var kv in _welds)
+            if (_frame - kv.Value.LastUsed > 600) _staleWelds.Add(kv.Key);
+        foreach (var m in _staleWelds) _welds.Remove(m);
+        _staleWelds.Clear();
     }
 
     void ReleaseBatches()
     {
         _dynamic.Release();
         _dynamicShadow.Release();
+        _workers?.Dispose();
+        _workers = null;
         _dynamicItems.Clear();
+        _welds.Clear();
         _batches.Clear();
         _casterBatches.Clear();
         _opaque.Clear();

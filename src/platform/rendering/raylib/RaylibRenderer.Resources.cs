@@ -96,19 +96,32 @@ public sealed partial class RaylibRenderer
         _sceneTarget = _frameTarget = default;
     }
 
-    /// <summary>The sun's depth map: depth packed into an RGBA8 colour target of <paramref name="size"/>².</summary>
-    bool EnsureShadowMap(int size)
+    /// <summary>
+    /// The sun's depth map: one float channel of <paramref name="size"/>², kept nearest by min blending instead of
+    /// a depth buffer. Half the memory to clear of a colour-plus-depth target, and read back by a plain fetch; a
+    /// software rasteriser is slow to sample real depth textures.
+    /// </summary>
+    unsafe bool EnsureShadowMap(int size)
     {
         if (_shadowTarget.Id != 0 && _shadowSize == size) return true;
         ReleaseShadowMap();
-        var target = LoadRenderTexture(size, size);
-        if (target.Id == 0 || !IsRenderTextureValid(target))
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = fbo == 0 ? 0 : Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR32, 1);
+        if (tex != 0) Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = tex != 0 && Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
         {
-            if (target.Id != 0) UnloadRenderTexture(target);
+            if (tex != 0) Rlgl.UnloadTexture(tex);
+            if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
             _engine.Log.Error("The shadow map target could not be created; shadows are off.");
             return false;
         }
-        _shadowTarget = target;
+        _shadowTarget = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new RlTexture { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
+        };
         _shadowSize = size;
         return true;
     }
@@ -116,7 +129,8 @@ public sealed partial class RaylibRenderer
     void ReleaseShadowMap()
     {
         if (_shadowTarget.Id == 0) return;
-        UnloadRenderTexture(_shadowTarget);
+        Rlgl.UnloadTexture(_shadowTarget.Texture.Id);
+        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
         _shadowTarget = default;
         _shadowSize = 0;
     }

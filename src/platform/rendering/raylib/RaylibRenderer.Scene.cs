@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Platform.Core;
 using Raylib_cs;
@@ -44,26 +45,36 @@ public sealed partial class RaylibRenderer
         var shadow = shadows
             ? ShadowFrame.Fit(view.Position, view.Forward, view.Slope, view.Near, MathF.Min(settings.ShadowDistance, view.Far), light!.Direction, settings.ShadowResolution)
             : default;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = Stopwatch.GetTimestamp();
         Collect(system, view, shadows, shadow);
-        _stats.CollectMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        _stats.CollectMilliseconds = Ms(t0);
         bool anyCaster = _casters.Count > 0 || _dynamicShadow.VertexCount > 0;
         if (shadows && (!anyCaster || !EnsureShadowMap(settings.ShadowResolution))) shadows = false;
-        _dynamic.Upload();
-        if (shadows) _dynamicShadow.Upload();
+        if (shadows)
+        {
+            long t1 = Stopwatch.GetTimestamp();
+            _dynamicShadow.Fill(Workers);
+            _dynamicShadow.Upload();
+            _stats.CollectMilliseconds += Ms(t1);
+        }
 
         var lightVP = Matrix4x4.Identity;
         if (shadows)
         {
             inTexture = true;
-            long ts = System.Diagnostics.Stopwatch.GetTimestamp();
+            long t2 = Stopwatch.GetTimestamp();
             lightVP = DrawShadowMap(shadow);
-            _stats.ShadowMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(ts).TotalMilliseconds;
+            _stats.ShadowMilliseconds = Ms(t2);
             inTexture = false;
         }
+        // Filled after the shadow pass is handed over, so the rasteriser works on that meanwhile.
+        long t3 = Stopwatch.GetTimestamp();
+        FillBatch();
+        _dynamic.Upload();
+        _stats.CollectMilliseconds += Ms(t3);
         SetFrameUniforms(settings, light, view, shadows, shadow, lightVP);
 
-        long tm = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t4 = Stopwatch.GetTimestamp();
         BeginTextureMode(target);
         inTexture = true;
         var clear = camera.ClearColor;
@@ -81,12 +92,16 @@ public sealed partial class RaylibRenderer
         End3D();
         EndTextureMode();
         inTexture = false;
-        _stats.SceneMilliseconds = (float)System.Diagnostics.Stopwatch.GetElapsedTime(tm).TotalMilliseconds;
+        _stats.SceneMilliseconds = Ms(t4);
 
         if (target.Id != _frameTarget.Id) Antialias(w, h);
+        _stats.BatchVertices = _dynamic.VertexCount;
+        _stats.ShadowBatchVertices = shadows ? _dynamicShadow.VertexCount : 0;
         _stats.GpuMeshes = _gpu.MeshCount;
         _stats.GpuTextures = _gpu.TextureCount;
     }
+
+    static float Ms(long since) => (float)Stopwatch.GetElapsedTime(since).TotalMilliseconds;
 
     static View MakeView(Camera camera, float aspect)
     {
@@ -138,6 +153,8 @@ public sealed partial class RaylibRenderer
         BeginTextureMode(_shadowTarget);
         ClearBackground(new RlColor(255, 255, 255, 255));
         Begin3D(view, proj);
+        Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
+        BeginBlendMode(BlendMode.Custom);
         var depth = _depth!;
         for (int i = 0; i < _casters.Count; i++)
         {
@@ -161,6 +178,7 @@ public sealed partial class RaylibRenderer
             }
             Rlgl.DisableShader();
         }
+        EndBlendMode();
         End3D();
         EndTextureMode();
         return Raymath.MatrixMultiply(view, proj);
@@ -241,6 +259,7 @@ public sealed partial class RaylibRenderer
     }
 
     const int CullFront = 0, CullBack = 1;
+    const int GlOne = 1, GlMin = 0x8007;
 
     void DrawBatched(RlTexture shadowTexture, in Matrix4x4 mvp)
     {

@@ -50,15 +50,17 @@ public sealed partial class RaylibRenderer : IEngineSystem
     int _slowFrames, _fastFrames, _aaRetries;
 
     /// <summary>
-    /// Auto keeps the edge pass while frames keep to the target rate (60 when uncapped) and drops it after half a
-    /// second of slow frames; it tries again, twice at most, after three seconds of ample headroom.
+    /// Auto keeps the edge pass while frames keep to the target rate (at most 60, and 60 when uncapped) and drops
+    /// it after half a second of slow frames; it tries again, twice at most, after three seconds of ample headroom.
+    /// The first two seconds and single hitches (loading, first-use compiles) do not count.
     /// </summary>
     bool UseAntialiasing(AntialiasingMode mode)
     {
         if (mode != AntialiasingMode.Auto) return AntialiasingActive = mode == AntialiasingMode.On;
         int rate = _engine.Time.TargetFrameRate;
-        float budget = 1f / (rate > 0 ? rate : 60);
+        float budget = 1f / (rate > 0 ? System.Math.Min(rate, 60) : 60);
         float dt = _engine.Time.UnscaledDeltaTime;
+        if (_frame < 120 || dt > 0.25f) return AntialiasingActive = !_autoAaOff;
         if (!_autoAaOff)
         {
             _slowFrames = dt > budget * 1.15f ? _slowFrames + 1 : System.Math.Max(0, _slowFrames - 1);
@@ -115,6 +117,7 @@ public sealed partial class RaylibRenderer : IEngineSystem
             return;
         }
         _frame++;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         bool inTexture = false;
         try
         {
@@ -138,6 +141,7 @@ public sealed partial class RaylibRenderer : IEngineSystem
             if (_errors++ % 300 == 0) _engine.Log.Error($"Rendering failed: {e}");
         }
         Present(w, h);
+        _stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
     void Present(int w, int h)

@@ -3,9 +3,6 @@ namespace Platform.Rendering.Raylib;
 /// <summary>GLSL 330 sources of the built-in passes.</summary>
 internal static class RaylibShaders
 {
-    /// <summary>The instance matrix sits above raylib's fixed attribute slots so it never lands on a mesh's own data.</summary>
-    public const int InstanceLocation = 12;
-
     /// <summary>
     /// Instanced surface vertex stage. The instance matrix's bottom row carries the material values packed by
     /// <see cref="Material.PackedBuiltIns"/>; every division below is by a power of two, so unpacking is exact.
@@ -140,10 +137,9 @@ internal static class RaylibShaders
 
         out vec4 finalColor;
 
-        // The map keeps depth in colour, 24 bits over three channels (see DepthFragment).
         float Depth(ivec2 t)
         {
-            return dot(texelFetch(shadowMap, t, 0).rgb, vec3(1.0, 1.0 / 255.0, 1.0 / 65025.0));
+            return texelFetch(shadowMap, t, 0).r;
         }
 
         // 1 lit, 0 in shadow. Soft: a 3x3-texel tent from nine fetches; otherwise a bilinear 2x2 from four.
@@ -244,19 +240,11 @@ internal static class RaylibShaders
         }
         """;
 
-    /// <summary>
-    /// Writes the depth into the colour channels. Sampling a depth texture made the software rasteriser slow down
-    /// every draw that bound it (about 10 ms a frame); an RGBA8 colour target reads back at full speed.
-    /// </summary>
+    /// <summary>The depth into the shadow map's single channel; min blending keeps the nearest.</summary>
     public const string DepthFragment = """
         #version 330
         out vec4 finalColor;
-        void main()
-        {
-            vec3 e = fract(gl_FragCoord.z * vec3(1.0, 255.0, 65025.0));
-            e -= e.yzz * vec3(1.0 / 255.0, 1.0 / 255.0, 0.0);
-            finalColor = vec4(e, 1.0);
-        }
+        void main() { finalColor = vec4(gl_FragCoord.z, 0.0, 0.0, 1.0); }
         """;
 
     /// <summary>

@@ -10,6 +10,9 @@ public struct RenderStats
     public int DrawCalls;
     public int ShadowDrawCalls;
     public int ShadowCasters;
+    /// <summary>Vertices sent through the pre-transformed batches of the main view and of the shadow map.</summary>
+    public int BatchVertices;
+    public int ShadowBatchVertices;
     public int Transparent;
     public int Particles;
     public int Texts;
@@ -18,6 +21,8 @@ public struct RenderStats
     /// <summary>Milliseconds spent submitting the shadow pass and the main pass (the rasteriser may work on after).</summary>
     public float ShadowMilliseconds;
     public float SceneMilliseconds;
+    /// <summary>Managed bytes the last frame's drawing allocated on the main thread; 0 in steady state.</summary>
+    public long AllocatedBytes;
     /// <summary>Meshes and textures held on the GPU.</summary>
     public int GpuMeshes;
     public int GpuTextures;
