@@ -68,3 +68,102 @@ public sealed class RedLightInPlay : IBenchCase
 
     public void Teardown() => _engine.Dispose();
 }
+
+/// <summary>
+/// The red-light round in play in a hidden window at the default size (the phone's shape fitted to the screen),
+/// shadows on, the real clock and the game's own frame cap, so antialiasing decides as in the game; the player holds to
+/// run on green and lets go on red. Needs a display (run under xvfb-run).
+/// </summary>
+public sealed class RedLightInWindow : IBenchCase
+{
+    Engine? _engine;
+    Platform.Rendering.Raylib.RaylibWindow? _window;
+    readonly ScriptedInput _input = new();
+    readonly System.Diagnostics.Stopwatch _clock = new();
+    int _calls, _measured;
+    bool _holding;
+    double _update, _collect, _shadow, _scene, _aa, _ui, _present, _draw;
+
+    public string Name => "round: red light in play, window";
+    public int WarmupFrames => _window is null ? 0 : 120;
+    public int MeasuredFrames => _window is null ? 1 : 600;
+    public bool Skipped => _window is null;
+
+    public void Setup()
+    {
+        if (!Platform.Rendering.Raylib.RaylibWindow.HasDisplay(out var reason))
+        {
+            Console.WriteLine($"{Name}: skipped, {reason}");
+            return;
+        }
+        _engine = new Engine();
+        _engine.AddSystem(KeyValueStore.InMemory());
+        Platform.Physics.PhysicsSystem.Prewarm();
+        GameScene.Build(_engine);
+        _window = Platform.Rendering.Raylib.RaylibWindow.Open(_engine, new Platform.Rendering.Raylib.WindowOptions { Hidden = true, Title = "bench" }, out var error);
+        if (_window is null)
+        {
+            Console.WriteLine($"{Name}: skipped, {error}");
+            return;
+        }
+        Platform.Rendering.Raylib.RaylibUi.Install();
+        _engine.Input.Source = _input;
+        var gm = GameManager.Instance!;
+        for (int i = 0; i < 600 && gm.nowScenePlan?.sceneName != SceneName.TapToStart; i++) _window.Frame();
+        for (int i = 0; i < 60; i++) _window.Frame();
+        _input.PointerDown(new Vector2(270f, 500f));
+        for (int i = 0; i < 10; i++) _window.Frame();
+        _input.PointerUp();
+        if (StageManager.Instance!.NowRound is Game.Rounds.Mugungwha.MugungwhaRound round) round.nowRemainedSec = 100000;
+    }
+
+    public void Frame()
+    {
+        if (_window is null) return;
+        if (++_calls == WarmupFrames + 1) _clock.Restart();
+        // Hold on green, let go on red, as a player would; stop short of the line so the round stays in play.
+        if (StageManager.Instance?.NowRound is Game.Rounds.Mugungwha.MugungwhaRound r && r.nowPlayer is { } player)
+        {
+            var sign = Game.UI.UIManager.Instance?.manualPanel_MugungWha?.lightTxtProgress;
+            bool red = sign is null || sign.nowLightTxtProgressStatus == Game.Rounds.Mugungwha.LightTxtProgressStatusName.RedLight;
+            bool hold = !red && player.Transform.Position.Z < r.EndLineZ - 40f;
+            if (hold && !_holding) _input.PointerDown(new Vector2(270f, 500f));
+            else if (!hold && _holding) _input.PointerUp();
+            _holding = hold;
+        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        _window.Frame();
+        double total = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var s = _window.Renderer.Stats;
+        if (_calls > WarmupFrames)
+        {
+            _measured++;
+            _collect += s.CollectMilliseconds;
+            _shadow += s.ShadowMilliseconds;
+            _scene += s.SceneMilliseconds;
+            _update += total;
+            _aa += s.AntialiasMilliseconds;
+            _ui += s.UiMilliseconds;
+            _present += s.PresentMilliseconds;
+            _draw += s.DrawMilliseconds;
+        }
+    }
+
+    public void Teardown()
+    {
+        if (_window is null || _engine is null) return;
+        _clock.Stop();
+        var s = _window.Renderer.Stats;
+        int n = System.Math.Max(_measured, 1);
+        double fps = _measured / System.Math.Max(_clock.Elapsed.TotalSeconds, 1e-9);
+        Console.WriteLine($"{Name}: {fps:0.0} fps over {_measured} frames at {_engine.Screen.Width}x{_engine.Screen.Height}; " +
+            $"{s.Visible} visible ({s.Lods} coarse), {s.Culled} culled, {s.DrawCalls} draws, {s.ShadowDrawCalls} shadow draws, {s.ShadowCasters} casters, " +
+            $"{s.BatchVertices} + {s.ShadowBatchVertices} batched vertices, {s.Transparent} transparent, {s.Particles} particles, {s.Texts} texts; " +
+            $"mean per frame: whole {_update / n:0.0} ms, batching {_collect / n:0.0} ms, shadow submit {_shadow / n:0.0} ms, scene submit {_scene / n:0.0} ms, " +
+            $"edge pass {_aa / n:0.0} ms, UI {_ui / n:0.0} ms, present {_present / n:0.0} ms, all drawing {_draw / n:0.0} ms; " +
+            $"antialiasing {(_window.Renderer.AntialiasingActive ? "on" : "off")}, {s.AllocatedBytes} B drawn");
+        _window.Dispose();
+        _window = null;
+        _engine.Dispose();
+    }
+}

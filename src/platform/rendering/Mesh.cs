@@ -95,6 +95,15 @@ public sealed class Mesh
     /// </summary>
     internal Mesh? ShadowLod { get; set; }
 
+    /// <summary>
+    /// A coarser stand-in drawn in the main view instead of this mesh while it looks small on screen (its bounding
+    /// radius under <see cref="LodPixels"/> pixels), where the lost detail cannot be seen. Null always draws the mesh.
+    /// </summary>
+    public Mesh? Lod { get; set; }
+
+    /// <summary>Bounding radius on screen, in pixels, below which <see cref="Lod"/> is drawn.</summary>
+    public const float LodPixels = 14f;
+
     Mesh? _facetSource;
     int _facetVersion, _facetSourceVersion;
 

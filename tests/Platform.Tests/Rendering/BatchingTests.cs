@@ -70,8 +70,9 @@ public sealed class BatchingTests : IDisposable
         for (int i = 0; i < 4; i++)
         {
             Assert.True(Vector3.Distance(Mirror(Vector3.Transform(quad.Vertices[i], world)), v[i].Position) < 1e-4f);
-            // The quad faces -z; turned +90 about y that is -x, and the mirror leaves x alone.
-            Assert.True(Vector3.Distance(-Vector3.UnitX, v[i].Normal) < 1e-4f, $"normal {v[i].Normal}");
+            // The quad faces -z; turned +90 about y that is -x, and the mirror leaves x alone. Normals keep the
+            // transform's scale (the pixel stage normalises), so only their direction is checked.
+            Assert.True(Vector3.Distance(-Vector3.UnitX, Vector3.Normalize(v[i].Normal)) < 1e-4f, $"normal {v[i].Normal}");
             Assert.Equal(0xFF0080FFu, v[i].Color);
             Assert.Equal(255f * 65536f, v[i].Fx);
         }

@@ -391,4 +391,48 @@ public sealed class WindowRenderTests : IDisposable
             Assert.True(engine.Headless);
         }
     }
+
+    [Fact]
+    public void A_mesh_that_looks_small_is_drawn_with_its_coarse_stand_in()
+    {
+        if (NoDisplay()) return;
+        var engine = new Engine();
+        RenderSettings.Of(engine).Sky = null;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.ClearColor = Color.Black;
+        cam.FieldOfView = 60f;
+        new GameObject("sun").AddComponent<Light>().Transform.Rotation = MathX.Euler(40, 20, 0);
+
+        // Red up close, green as its stand-in: which one shows tells which was drawn.
+        var box = MeshFactory.Tint(MeshFactory.Box(1f), Color.Red);
+        box.Lod = MeshFactory.Tint(MeshFactory.Box(1f), Color.Green);
+        MeshRenderer Place(string name, Vector3 at)
+        {
+            var r = new GameObject(name).AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.SharedMaterial = new Material(Shader.Unlit);
+            r.Transform.Position = at;
+            return r;
+        }
+        // The box's bounding radius is 0.87: about 90 px at 3 units, about 7 px at 40 on this 585-px-high screen.
+        var near = Place("near", new Vector3(-0.6f, 0f, 3f));
+        var far = Place("far", new Vector3(3f, 0f, 40f));
+        string shot = Path.Combine(_dir, "lod.png");
+        var result = RaylibWindow.Run(engine, Hidden(3, shot, 2));
+        Assert.True(result.Ok, result.Error);
+        Assert.True(result.ScreenshotSaved);
+
+        Vector2 Px(Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+        var nearColour = Patch(shot, Px(near.Transform.Position));
+        var farColour = Patch(shot, Px(far.Transform.Position));
+        _out.WriteLine($"near {nearColour}, far {farColour}");
+        Assert.True(nearColour.X > 0.8f && nearColour.Y < 0.2f, $"the near box should be the red original: {nearColour}");
+        Assert.True(farColour.Y > 0.8f && farColour.X < 0.2f, $"the far box should be the green stand-in: {farColour}");
+        Assert.True(engine.GetSystem<RaylibRenderer>()!.Stats.Lods >= 1);
+    }
 }

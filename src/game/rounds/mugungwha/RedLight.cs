@@ -33,7 +33,8 @@ public sealed class RedLight : Behaviour
 
     IEnumerator EaseRoutine(string property, float target, float totalTime)
     {
-        var mat = ThisMeshRend?.Material;
+        var rend = ThisMeshRend;
+        var mat = rend?.Material;
         if (mat is null) yield break;
         float start = mat.GetFloat(property);
         float elapsed = 0f;
@@ -41,7 +42,10 @@ public sealed class RedLight : Behaviour
         {
             elapsed += Engine.Time.DeltaTime;
             float u = totalTime <= 0f ? float.PositiveInfinity : elapsed / totalTime;
-            mat.SetFloat(property, MathX.Lerp(start, target, u));
+            float value = MathX.Lerp(start, target, u);
+            mat.SetFloat(property, value);
+            // A clear overlay still shades every pixel of the screen: leave it out while it shows nothing.
+            if (property == AlphaProperty) rend!.Enabled = value > 0f;
             if (u > 1f) yield break;
             yield return null;
         }

@@ -13,6 +13,26 @@ internal sealed class MeshKit
     /// <summary>One cross-section of a loft: at height <see cref="Y"/>, half widths along x and z, shifted in z.</summary>
     public readonly record struct Ring(float Y, float Rx, float Rz, Color Color, float Dz = 0f);
 
+    /// <summary>
+    /// Builds the far-away version: fewer sides and rings, spheres one step coarser, small details left out. Drawn
+    /// where a part covers a few pixels, and cast into the shadow map, where the filtering hides the difference.
+    /// </summary>
+    public bool Coarse { get; init; }
+
+    /// <summary>Boxes and panels whose second-largest side is under this are details the coarse version drops.</summary>
+    const float DetailSize = 0.03f;
+
+    /// <summary>Builds a mesh with <paramref name="build"/> twice, fine and coarse; the coarse one is its far and shadow stand-in.</summary>
+    public static Mesh WithLod(Func<MeshKit, Mesh> build)
+    {
+        var fine = build(new MeshKit());
+        var coarse = build(new MeshKit { Coarse = true });
+        if (coarse.TriangleCount == 0 || coarse.TriangleCount >= fine.TriangleCount) return fine;
+        fine.Lod = coarse;
+        fine.ShadowMesh = coarse;
+        return fine;
+    }
+
     readonly List<Vector3> _v = new();
     readonly List<Vector3> _n = new();
     readonly List<Color> _c = new();
@@ -103,6 +123,16 @@ internal sealed class MeshKit
     public void Loft(Matrix4x4 place, int sides, float square, bool capStart, bool capEnd, params ReadOnlySpan<Ring> rings)
     {
         if (rings.Length < 2) return;
+        if (Coarse)
+        {
+            sides = System.Math.Max(4, (sides + 2) / 2);
+            if (rings.Length > 2)
+            {
+                Span<Ring> kept = stackalloc Ring[3];
+                CoarseRings(rings, kept);
+                rings = kept.ToArray();
+            }
+        }
         var inside = Vector3.Zero;
         for (int r = 0; r < rings.Length; r++) inside += new Vector3(0f, rings[r].Y, rings[r].Dz);
         inside = Vector3.Transform(inside / rings.Length, place);
@@ -121,6 +151,36 @@ internal sealed class MeshKit
         }
         if (capStart) Cap(rings[0], sides, square, place, inside);
         if (capEnd) Cap(rings[^1], sides, square, place, inside);
+    }
+
+    /// <summary>
+    /// The ends and the widest ring between them, which keep the outline; each kept band takes the colour that
+    /// covered most of its length.
+    /// </summary>
+    static void CoarseRings(ReadOnlySpan<Ring> rings, Span<Ring> into)
+    {
+        int widest = 1;
+        for (int r = 2; r < rings.Length - 1; r++)
+            if (rings[r].Rx + rings[r].Rz > rings[widest].Rx + rings[widest].Rz) widest = r;
+        into[0] = rings[0] with { Color = BandColor(rings, 0, widest) };
+        into[1] = rings[widest] with { Color = BandColor(rings, widest, rings.Length - 1) };
+        into[2] = rings[^1];
+    }
+
+    static Color BandColor(ReadOnlySpan<Ring> rings, int from, int to)
+    {
+        int best = from;
+        float longest = -1f;
+        for (int r = from; r < to; r++)
+        {
+            float length = MathF.Abs(rings[r + 1].Y - rings[r].Y);
+            if (length > longest)
+            {
+                longest = length;
+                best = r;
+            }
+        }
+        return rings[best].Color;
     }
 
     /// <summary>A flat end: one fan whose vertices all share the cap's normal.</summary>
@@ -156,6 +216,7 @@ internal sealed class MeshKit
     /// <summary>A flat rectangle of <paramref name="size"/> in the x-y plane facing −z: a face painted on a surface.</summary>
     public void Panel(Matrix4x4 place, Vector2 size, Color color)
     {
+        if (Coarse && MathF.Min(size.X, size.Y) < DetailSize) return;
         var h = size * 0.5f;
         var a = Vector3.Transform(new Vector3(-h.X, -h.Y, 0f), place);
         var b = Vector3.Transform(new Vector3(h.X, -h.Y, 0f), place);
@@ -168,6 +229,7 @@ internal sealed class MeshKit
     /// <summary>A box of <paramref name="size"/> centred on the matrix's origin.</summary>
     public void Box(Matrix4x4 place, Vector3 size, Color color)
     {
+        if (Coarse && MiddleOf(size) < DetailSize) return;
         var h = size * 0.5f;
         Span<Vector3> p = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
@@ -181,10 +243,12 @@ internal sealed class MeshKit
         QuadFrom(inside, p[1], p[3], p[7], p[5], color);
     }
 
+    static float MiddleOf(Vector3 v) => MathF.Max(MathF.Min(v.X, v.Y), MathF.Min(MathF.Max(v.X, v.Y), v.Z));
+
     /// <summary>An icosphere of radius 1 stretched by <paramref name="radii"/>; each face coloured by its centre on the unit sphere.</summary>
     public void Ellipsoid(Matrix4x4 place, Vector3 radii, int subdivisions, Func<Vector3, Color> colorAt)
     {
-        var unit = UnitSphere(subdivisions);
+        var unit = UnitSphere(Coarse ? subdivisions - 1 : subdivisions);
         var v = unit.Vertices;
         var t = unit.Triangles;
         var inside = Vector3.Transform(Vector3.Zero, place);

@@ -16,24 +16,24 @@ internal static class PeopleMeshes
     public const int HeadStyles = 4;
     public const int SkinTones = 3;
 
-    static readonly Lazy<Mesh> TorsoLazy = new(() => Torso());
-    static readonly Lazy<Mesh> PelvisLazy = new(() => Pelvis(false));
-    static readonly Lazy<Mesh> GuardPelvisLazy = new(() => Pelvis(true));
-    static readonly Lazy<Mesh> UpperArmLazy = new(() => UpperArm());
-    static readonly Lazy<Mesh> ForearmLazy = new(() => Forearm());
-    static readonly Lazy<Mesh> UpperLegLazy = new(() => UpperLeg());
-    static readonly Lazy<Mesh> LowerLegLazy = new(() => LowerLeg());
-    static readonly Lazy<Mesh> ShoeLazy = new(() => Shoe(P.White, P.Sole));
-    static readonly Lazy<Mesh> BootLazy = new(() => Shoe(P.GuardBlack, P.MetalDark));
-    static readonly Lazy<Mesh> GuardNeckLazy = new(() => Neck(P.Skins[1], P.GuardPink));
-    static readonly Lazy<Mesh> GuardHeadLazy = new(() => Head(-1, P.Skins[1], P.Skins[1]));
+    static readonly Lazy<Mesh> TorsoLazy = new(() => WithLod(k => Torso(k)));
+    static readonly Lazy<Mesh> PelvisLazy = new(() => WithLod(k => Pelvis(k, false)));
+    static readonly Lazy<Mesh> GuardPelvisLazy = new(() => WithLod(k => Pelvis(k, true)));
+    static readonly Lazy<Mesh> UpperArmLazy = new(() => WithLod(k => UpperArm(k)));
+    static readonly Lazy<Mesh> ForearmLazy = new(() => WithLod(k => Forearm(k)));
+    static readonly Lazy<Mesh> UpperLegLazy = new(() => WithLod(k => UpperLeg(k)));
+    static readonly Lazy<Mesh> LowerLegLazy = new(() => WithLod(k => LowerLeg(k)));
+    static readonly Lazy<Mesh> ShoeLazy = new(() => WithLod(k => Shoe(k, P.White, P.Sole)));
+    static readonly Lazy<Mesh> BootLazy = new(() => WithLod(k => Shoe(k, P.GuardBlack, P.MetalDark)));
+    static readonly Lazy<Mesh> GuardNeckLazy = new(() => WithLod(k => Neck(k, P.Skins[1], P.GuardPink)));
+    static readonly Lazy<Mesh> GuardHeadLazy = new(() => WithLod(k => Head(k, -1, P.Skins[1], P.Skins[1])));
     static readonly Lazy<Mesh>[] HeadsLazy = MakeHeads();
     static readonly Lazy<Mesh>[] NecksLazy = MakeNecks();
     static readonly Lazy<Mesh>[] MittensLazy = MakeMittens();
-    static readonly Lazy<Mesh> GloveLLazy = new(() => Mitten(true, P.GuardBlack));
-    static readonly Lazy<Mesh> GloveRLazy = new(() => Mitten(false, P.GuardBlack));
-    static readonly Lazy<Mesh> FrontBibLazy = new(() => Bib(new Vector3(0.15f, 0.095f, 0.014f)));
-    static readonly Lazy<Mesh> BackBibLazy = new(() => Bib(new Vector3(0.22f, 0.15f, 0.014f)));
+    static readonly Lazy<Mesh> GloveLLazy = new(() => WithLod(k => Mitten(k, true, P.GuardBlack)));
+    static readonly Lazy<Mesh> GloveRLazy = new(() => WithLod(k => Mitten(k, false, P.GuardBlack)));
+    static readonly Lazy<Mesh> FrontBibLazy = new(() => WithLod(k => Bib(k, new Vector3(0.15f, 0.095f, 0.014f))));
+    static readonly Lazy<Mesh> BackBibLazy = new(() => WithLod(k => Bib(k, new Vector3(0.22f, 0.15f, 0.014f))));
 
     public static Mesh TorsoMesh => TorsoLazy.Value;
     public static Mesh PelvisMesh => PelvisLazy.Value;
@@ -67,7 +67,7 @@ internal static class PeopleMeshes
         for (int k = 0; k < SkinTones; k++)
         {
             int style = s, skin = k;
-            a[s * SkinTones + k] = new Lazy<Mesh>(() => Head(style, P.Skins[skin], P.Hairs[style]));
+            a[s * SkinTones + k] = new Lazy<Mesh>(() => WithLod(k => Head(k, style, P.Skins[skin], P.Hairs[style])));
         }
         return a;
     }
@@ -78,7 +78,7 @@ internal static class PeopleMeshes
         for (int k = 0; k < SkinTones; k++)
         {
             int skin = k;
-            a[k] = new Lazy<Mesh>(() => Neck(P.Skins[skin], P.White));
+            a[k] = new Lazy<Mesh>(() => WithLod(k => Neck(k, P.Skins[skin], P.White)));
         }
         return a;
     }
@@ -89,15 +89,14 @@ internal static class PeopleMeshes
         for (int k = 0; k < SkinTones; k++)
         {
             int skin = k;
-            a[k * 2] = new Lazy<Mesh>(() => Mitten(true, P.Skins[skin]));
-            a[k * 2 + 1] = new Lazy<Mesh>(() => Mitten(false, P.Skins[skin]));
+            a[k * 2] = new Lazy<Mesh>(() => WithLod(k => Mitten(k, true, P.Skins[skin])));
+            a[k * 2 + 1] = new Lazy<Mesh>(() => WithLod(k => Mitten(k, false, P.Skins[skin])));
         }
         return a;
     }
 
-    static Mesh Torso()
+    static Mesh Torso(MeshKit k)
     {
-        var k = new MeshKit();
         var c = P.Cloth;
         k.Loft(Matrix4x4.Identity, 8, 0.55f, false, true,
             new Ring(-0.185f, 0.148f, 0.102f, P.Band),
@@ -111,9 +110,8 @@ internal static class PeopleMeshes
         return k.Build("Torso");
     }
 
-    static Mesh Pelvis(bool belt)
+    static Mesh Pelvis(MeshKit k, bool belt)
     {
-        var k = new MeshKit();
         var c = P.Cloth;
         var band = belt ? new Color(0.12f, 0.12f, 0.12f) : c;
         k.Loft(Matrix4x4.Identity, 8, 0.5f, false, true,
@@ -126,9 +124,8 @@ internal static class PeopleMeshes
         return k.Build(belt ? "Guard Pelvis" : "Pelvis");
     }
 
-    static Mesh UpperArm()
+    static Mesh UpperArm(MeshKit k)
     {
-        var k = new MeshKit();
         var c = P.Cloth;
         k.Loft(Matrix4x4.Identity, 6, 0.2f, true, false,
             new Ring(0.035f, 0.06f, 0.062f, c),
@@ -138,9 +135,8 @@ internal static class PeopleMeshes
         return k.Build("Upper Arm");
     }
 
-    static Mesh Forearm()
+    static Mesh Forearm(MeshKit k)
     {
-        var k = new MeshKit();
         var c = P.Cloth;
         k.Loft(Matrix4x4.Identity, 6, 0.2f, true, true,
             new Ring(0.02f, 0.055f, 0.058f, c),
@@ -150,9 +146,8 @@ internal static class PeopleMeshes
         return k.Build("Forearm");
     }
 
-    static Mesh UpperLeg()
+    static Mesh UpperLeg(MeshKit k)
     {
-        var k = new MeshKit();
         var c = P.Cloth;
         k.Loft(Matrix4x4.Identity, 6, 0.25f, true, false,
             new Ring(0.06f, 0.082f, 0.086f, c),
@@ -162,9 +157,8 @@ internal static class PeopleMeshes
         return k.Build("Upper Leg");
     }
 
-    static Mesh LowerLeg()
+    static Mesh LowerLeg(MeshKit k)
     {
-        var k = new MeshKit();
         var c = P.Cloth;
         k.Loft(Matrix4x4.Identity, 6, 0.25f, true, false,
             new Ring(0.015f, 0.066f, 0.07f, c),
@@ -176,9 +170,8 @@ internal static class PeopleMeshes
     }
 
     /// <summary>A slip-on along +z from the ankle, its sole on the ground.</summary>
-    static Mesh Shoe(Color upper, Color sole)
+    static Mesh Shoe(MeshKit k, Color upper, Color sole)
     {
-        var k = new MeshKit();
         // Loft y runs forward; ring z runs down.
         var place = Matrix4x4.CreateFromQuaternion(Platform.Math.MathX.Euler(90f, 0f, 0f)) * Matrix4x4.CreateTranslation(0f, -0.012f, 0f);
         k.Loft(place, 6, 0.45f,
@@ -192,9 +185,8 @@ internal static class PeopleMeshes
     }
 
     /// <summary>A mitten hanging from the wrist, palm toward the body, thumb forward.</summary>
-    static Mesh Mitten(bool left, Color skin)
+    static Mesh Mitten(MeshKit k, bool left, Color skin)
     {
-        var k = new MeshKit();
         k.Loft(Matrix4x4.Identity, 5, 0.4f,
             new Ring(0.005f, 0.027f, 0.04f, skin),
             new Ring(-0.045f, 0.031f, 0.048f, skin),
@@ -208,9 +200,8 @@ internal static class PeopleMeshes
     }
 
     /// <summary>The neck with the T-shirt's collar round it.</summary>
-    static Mesh Neck(Color skin, Color collar)
+    static Mesh Neck(MeshKit k, Color skin, Color collar)
     {
-        var k = new MeshKit();
         k.Loft(Matrix4x4.Identity, 7, 0f,
             new Ring(-0.03f, 0.05f, 0.048f, skin),
             new Ring(0.11f, 0.048f, 0.046f, skin));
@@ -224,9 +215,8 @@ internal static class PeopleMeshes
     /// A head on the head bone: face, ears and eyes, and hair by style (0 short, 1 bob, 2 buzz, 3 bun; −1 bald,
     /// for heads that always wear a head piece).
     /// </summary>
-    static Mesh Head(int style, Color skin, Color hair)
+    static Mesh Head(MeshKit k, int style, Color skin, Color hair)
     {
-        var k = new MeshKit();
         var centre = new Vector3(0f, 0.135f, 0f);
         var radii = new Vector3(0.135f, 0.155f, 0.145f);
         var buzz = Color.Lerp(skin, hair, 0.65f);
@@ -256,9 +246,8 @@ internal static class PeopleMeshes
         return k.Build("Head");
     }
 
-    static Mesh Bib(Vector3 size)
+    static Mesh Bib(MeshKit k, Vector3 size)
     {
-        var k = new MeshKit();
         k.Box(Matrix4x4.Identity, size, P.White);
         return k.Build("Bib");
     }

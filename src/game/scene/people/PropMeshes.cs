@@ -18,21 +18,21 @@ internal static class PropMeshes
     public static readonly Vector3 RifleMuzzle = new(0f, 0.055f, 0.56f);
     public static readonly Vector3 RevolverMuzzle = new(0f, 0.024f, 0.18f);
 
-    static readonly Lazy<Mesh> RedHairLazy = new(RedHair);
-    static readonly Lazy<Mesh> HoodLazy = new(Hood);
+    static readonly Lazy<Mesh> RedHairLazy = new(() => WithLod(RedHair));
+    static readonly Lazy<Mesh> HoodLazy = new(() => WithLod(Hood));
     static readonly Lazy<Mesh>[] MasksLazy =
     [
-        new(() => Mask(MaskSymbol.None)), new(() => Mask(MaskSymbol.Star)),
-        new(() => Mask(MaskSymbol.Cross)), new(() => Mask(MaskSymbol.Hexagon)),
+        new(() => WithLod(k => Mask(k, MaskSymbol.None))), new(() => WithLod(k => Mask(k, MaskSymbol.Star))),
+        new(() => WithLod(k => Mask(k, MaskSymbol.Cross))), new(() => WithLod(k => Mask(k, MaskSymbol.Hexagon))),
     ];
-    static readonly Lazy<Mesh> RifleLazy = new(Rifle);
-    static readonly Lazy<Mesh> RevolverLazy = new(Revolver);
-    static readonly Lazy<Mesh> PalmLazy = new(Palm);
-    static readonly Lazy<Mesh> FingerBaseLazy = new(() => Finger(0.036f, 0.0098f));
-    static readonly Lazy<Mesh> FingerTipLazy = new(() => Finger(0.03f, 0.0088f));
-    static readonly Lazy<Mesh> PlayerMarkLazy = new(PlayerMarkArrow);
-    static readonly Lazy<Mesh> CaughtMarkLazy = new(CaughtCross);
-    static readonly Lazy<Mesh> BloodPoolLazy = new(BloodPool);
+    static readonly Lazy<Mesh> RifleLazy = new(() => WithLod(Rifle));
+    static readonly Lazy<Mesh> RevolverLazy = new(() => WithLod(Revolver));
+    static readonly Lazy<Mesh> PalmLazy = new(() => WithLod(Palm));
+    static readonly Lazy<Mesh> FingerBaseLazy = new(() => WithLod(k => Finger(k, 0.036f, 0.0098f)));
+    static readonly Lazy<Mesh> FingerTipLazy = new(() => WithLod(k => Finger(k, 0.03f, 0.0088f)));
+    static readonly Lazy<Mesh> PlayerMarkLazy = new(() => WithLod(PlayerMarkArrow));
+    static readonly Lazy<Mesh> CaughtMarkLazy = new(() => WithLod(CaughtCross));
+    static readonly Lazy<Mesh> BloodPoolLazy = new(() => WithLod(BloodPool));
 
     public static Mesh RedHairMesh => RedHairLazy.Value;
     public static Mesh HoodMesh => HoodLazy.Value;
@@ -47,9 +47,8 @@ internal static class PropMeshes
     public static Mesh BloodPoolMesh => BloodPoolLazy.Value;
 
     /// <summary>Spiky red hair over the head bone's skull.</summary>
-    static Mesh RedHair()
+    static Mesh RedHair(MeshKit k)
     {
-        var k = new MeshKit();
         var red = P.PlayerHair;
         var dark = P.PlayerHairDark;
         // Only the cap: the faces below the hairline are left out.
@@ -76,9 +75,8 @@ internal static class PropMeshes
     }
 
     /// <summary>The pink hood over the head bone, draping to the shoulders.</summary>
-    static Mesh Hood()
+    static Mesh Hood(MeshKit k)
     {
-        var k = new MeshKit();
         var pink = P.GuardPink;
         k.Ellipsoid(At(0f, 0.14f, -0.008f), new Vector3(0.158f, 0.174f, 0.164f), 1, pink);
         k.Loft(Matrix4x4.Identity, 8, 0.2f,
@@ -89,9 +87,8 @@ internal static class PropMeshes
     }
 
     /// <summary>The black mask over the face, with a white symbol on it (or none).</summary>
-    static Mesh Mask(MaskSymbol symbol)
+    static Mesh Mask(MeshKit k, MaskSymbol symbol)
     {
-        var k = new MeshKit();
         k.Ellipsoid(At(0f, 0.128f, 0.098f), new Vector3(0.122f, 0.14f, 0.07f), 1, P.MaskBlack);
         if (symbol == MaskSymbol.None) return k.Build("Mask");
         // The symbol's face looks forward, out of the mask.
@@ -133,9 +130,8 @@ internal static class PropMeshes
     }
 
     /// <summary>A compact rifle: grip at the origin, barrel along +z.</summary>
-    static Mesh Rifle()
+    static Mesh Rifle(MeshKit k)
     {
-        var k = new MeshKit();
         k.Box(At(0f, 0.045f, 0.1f), new Vector3(0.052f, 0.075f, 0.34f), P.Metal);
         k.Box(At(0f, 0.09f, 0.1f), new Vector3(0.02f, 0.02f, 0.2f), P.MetalDark);
         k.Loft(At(new Vector3(0f, 0.055f, 0.26f), new Vector3(90f, 0f, 0f)), 6, 0f,
@@ -149,9 +145,8 @@ internal static class PropMeshes
     }
 
     /// <summary>A revolver: grip at the origin, barrel along +z.</summary>
-    static Mesh Revolver()
+    static Mesh Revolver(MeshKit k)
     {
-        var k = new MeshKit();
         k.Box(At(new Vector3(0f, -0.045f, -0.012f), new Vector3(-18f, 0f, 0f)), new Vector3(0.03f, 0.08f, 0.036f), P.Grip);
         k.Box(At(0f, 0.012f, 0.02f), new Vector3(0.03f, 0.045f, 0.07f), P.Metal);
         k.Loft(At(new Vector3(0f, 0.014f, 0.012f), new Vector3(90f, 0f, 0f)), 7, 0f,
@@ -164,9 +159,8 @@ internal static class PropMeshes
     }
 
     /// <summary>The real hand's palm, hanging from the wrist with its inside forward.</summary>
-    static Mesh Palm()
+    static Mesh Palm(MeshKit k)
     {
-        var k = new MeshKit();
         var skin = P.Skins[0];
         k.Loft(Matrix4x4.Identity, 6, 0.5f,
             new Ring(0.005f, 0.034f, 0.022f, skin),
@@ -175,9 +169,8 @@ internal static class PropMeshes
         return k.Build("Palm");
     }
 
-    static Mesh Finger(float length, float radius)
+    static Mesh Finger(MeshKit k, float length, float radius)
     {
-        var k = new MeshKit();
         var skin = P.Skins[0];
         k.Loft(Matrix4x4.Identity, 5, 0f,
             new Ring(0.004f, radius, radius, skin),
@@ -186,9 +179,8 @@ internal static class PropMeshes
     }
 
     /// <summary>A faceted arrow head pointing down, its tip at the origin.</summary>
-    static Mesh PlayerMarkArrow()
+    static Mesh PlayerMarkArrow(MeshKit k)
     {
-        var k = new MeshKit();
         k.Loft(Matrix4x4.Identity, 4, 0f,
             new Ring(0f, 0.01f, 0.01f, P.Mark),
             new Ring(0.26f, 0.22f, 0.22f, P.Mark),
@@ -197,18 +189,16 @@ internal static class PropMeshes
     }
 
     /// <summary>A thick red cross, about one unit across.</summary>
-    static Mesh CaughtCross()
+    static Mesh CaughtCross(MeshKit k)
     {
-        var k = new MeshKit();
         k.Box(At(Vector3.Zero, new Vector3(0f, 0f, 45f)), new Vector3(1f, 0.26f, 0.16f), P.Caught);
         k.Box(At(Vector3.Zero, new Vector3(0f, 0f, -45f)), new Vector3(1f, 0.26f, 0.16f), P.Caught);
         return k.Build("Caught Mark");
     }
 
     /// <summary>An irregular flat puddle of radius about 1, facing up.</summary>
-    static Mesh BloodPool()
+    static Mesh BloodPool(MeshKit k)
     {
-        var k = new MeshKit();
         Span<Vector2> pts = stackalloc Vector2[14];
         for (int i = 0; i < pts.Length; i++)
         {

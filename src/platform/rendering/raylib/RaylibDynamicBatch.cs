@@ -82,6 +82,8 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         public Matrix4x4 World;
         public Material? Material;
         public bool Receive;
+        /// <summary>The mesh's vertex colours as bytes, or null when it has none.</summary>
+        public uint[]? Colors;
         public int Section, VertexStart, IndexStart, Local;
         /// <summary>Indices kept after dropping back faces, written at IndexStart.</summary>
         public int Kept;
@@ -107,6 +109,7 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
             World = world,
             Material = material,
             Receive = receiveShadows,
+            Colors = _positionsOnly ? null : PackedColors(mesh),
             Section = _sections.Count - 1,
             VertexStart = _vertexCount,
             IndexStart = _indexCount,
@@ -118,6 +121,37 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         section.IndexCount += m;
         _sections[^1] = section;
     }
+
+    sealed class ColorEntry
+    {
+        public int Version;
+        public uint[]? Packed;
+    }
+
+    readonly Dictionary<Mesh, ColorEntry> _colors = new();
+
+    /// <summary>Vertex colours as bytes, packed once per mesh version (on the main thread, before the helpers run).</summary>
+    uint[]? PackedColors(Mesh mesh)
+    {
+        var colors = mesh.Colors;
+        if (colors.Length != mesh.VertexCount) return null;
+        if (!_colors.TryGetValue(mesh, out var e))
+        {
+            e = new ColorEntry { Version = int.MinValue };
+            _colors[mesh] = e;
+        }
+        if (e.Version != mesh.Version || e.Packed is null || e.Packed.Length != colors.Length)
+        {
+            var packed = e.Packed is { } old && old.Length == colors.Length ? old : new uint[colors.Length];
+            for (int i = 0; i < colors.Length; i++) packed[i] = Pack(colors[i].R, colors[i].G, colors[i].B, 0f);
+            e.Packed = packed;
+            e.Version = mesh.Version;
+        }
+        return e.Packed;
+    }
+
+    /// <summary>Forgets the packed colours of meshes no longer batched.</summary>
+    public void ForgetColors() => _colors.Clear();
 
     /// <summary>
     /// Triangles turned away from this point (the eye), or from this direction when <see cref="CullAlong"/> (the
@@ -179,12 +213,15 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
             var normalMatrix = Matrix4x4.Transpose(inverse);
             var normals = mesh.Normals;
             var uv = mesh.UV;
-            var colors = mesh.Colors;
-            bool hasUv = uv.Length == n, hasColors = colors.Length == n;
+            var colors = job.Colors;
+            bool hasUv = uv.Length == n, hasColors = colors is not null && colors.Length == n;
             var material = job.Material;
             var c = material?.Color ?? Platform.Core.Color.White;
             float shadowed = job.Receive ? 1f : 0f;
             uint flat = Pack(c.R, c.G, c.B, shadowed);
+            // The material's tint in 1/256 steps, unclamped, so bright tints scale as the float product did.
+            int mr = Tint(c.R), mg = Tint(c.G), mb = Tint(c.B);
+            uint alpha = (uint)(job.Receive ? 255 : 0) << 24;
             float fx = 0f, emission = 0f;
             if (material is not null)
             {
@@ -198,13 +235,12 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
             {
                 ref var v = ref dst[i];
                 var p = Vector3.Transform(src[i], world);
+                // Left unnormalised: the pixel stage normalises, and one transform scales a mesh's normals alike.
                 var nn = Vector3.TransformNormal(normals[i], normalMatrix);
-                float len = nn.Length();
-                nn = len > 1e-12f ? nn / len : Vector3.UnitY;
                 v.Position = new Vector3(p.X, p.Y, -p.Z);
                 v.Normal = new Vector3(nn.X, nn.Y, -nn.Z);
                 v.UV = hasUv ? uv[i] : default;
-                v.Color = hasColors ? Pack(c.R * colors[i].R, c.G * colors[i].G, c.B * colors[i].B, shadowed) : flat;
+                v.Color = hasColors ? Scale(colors![i], mr, mg, mb) | alpha : flat;
                 v.Fx = fx;
                 v.Emission = emission;
             }
@@ -345,6 +381,13 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         _vboBytes = _eboBytes = 0;
         Clear();
     }
+
+    static int Tint(float v) => (int)(System.Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 64f) * 256f + 0.5f);
+
+    static uint Scale(uint rgb, int r, int g, int b) =>
+        (uint)System.Math.Min(255, ((int)(rgb & 0xFF) * r + 128) >> 8) |
+        (uint)System.Math.Min(255, ((int)(rgb >> 8 & 0xFF) * g + 128) >> 8) << 8 |
+        (uint)System.Math.Min(255, ((int)(rgb >> 16 & 0xFF) * b + 128) >> 8) << 16;
 
     static uint Pack(float r, float g, float b, float a) =>
         Byte(r) | (uint)Byte(g) << 8 | (uint)Byte(b) << 16 | (uint)Byte(a) << 24;

@@ -111,13 +111,19 @@ public sealed partial class RaylibRenderer
             {
                 // Something a few texels across casts the same blur from a coarse stand-in.
                 var caster = mesh.ShadowLod is { TriangleCount: > 0 } lod && radius < shadowLodRadius ? lod
-                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? stand : Welded(mesh);
+                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? Welded(stand) : Welded(mesh);
                 if (RaylibDynamicBatch.Accepts(caster)) _dynamicShadow.Add(caster, world, null, false, ShaderKind.Lit, null);
                 else CasterBatch(caster, mirrored).Add(model);
                 _stats.ShadowCasters++;
             }
             if (!visible) continue;
             _stats.Visible++;
+            if (mesh.Lod is { TriangleCount: > 0 } coarse && radius < Mesh.LodPixels * view.UnitsPerPixel(bounds.Center))
+            {
+                mesh = coarse;
+                small = RaylibDynamicBatch.Accepts(mesh);
+                _stats.Lods++;
+            }
             if (builtIn && !mat.IsTransparent)
             {
                 if (small)
@@ -250,6 +256,7 @@ public sealed partial class RaylibRenderer
     /// <summary>Forgets batches of meshes no longer drawn, so replaced meshes are not kept alive.</summary>
     void DropStaleBatches()
     {
+        _dynamic.ForgetColors();
         foreach (var kv in _batches)
             if (_frame - kv.Value.LastUsed > 600) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _batches.Remove(k);

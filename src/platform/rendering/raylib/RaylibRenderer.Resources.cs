@@ -7,7 +7,9 @@ namespace Platform.Rendering.Raylib;
 public sealed partial class RaylibRenderer
 {
     RaylibProgram? _lit, _unlit, _litBlend, _unlitBlend, _depth, _sky, _fxaa, _litBatch, _litFacetBatch, _unlitBatch, _depthBatch;
-    RenderTexture2D _sceneTarget, _frameTarget, _shadowTarget;
+    RenderTexture2D _sceneTarget;
+    /// <summary>Two shadow maps in turn: a frame draws one while its main pass reads the one the frame before drew.</summary>
+    readonly RenderTexture2D[] _shadowTargets = new RenderTexture2D[2];
     RlTexture _white, _softCircle;
     int _shadowSize;
 
@@ -78,22 +80,21 @@ public sealed partial class RaylibRenderer
         _softCircle = default;
     }
 
-    void EnsureTargets(int w, int h)
+    /// <summary>The image the edge pass reads, made when first needed and remade when the window's size changes.</summary>
+    bool EnsureSceneTarget(int w, int h)
     {
-        if (_frameTarget.Id != 0 && _frameTarget.Texture.Width == w && _frameTarget.Texture.Height == h) return;
+        if (_sceneTarget.Id != 0 && _sceneTarget.Texture.Width == w && _sceneTarget.Texture.Height == h) return true;
         ReleaseTargets();
         _sceneTarget = LoadRenderTexture(w, h);
-        _frameTarget = LoadRenderTexture(w, h);
         // The antialiasing pass samples between texels of the scene image.
         SetTextureFilter(_sceneTarget.Texture, TextureFilter.Bilinear);
-        SetTextureFilter(_frameTarget.Texture, TextureFilter.Bilinear);
+        return _sceneTarget.Id != 0;
     }
 
     void ReleaseTargets()
     {
         if (_sceneTarget.Id != 0) UnloadRenderTexture(_sceneTarget);
-        if (_frameTarget.Id != 0) UnloadRenderTexture(_frameTarget);
-        _sceneTarget = _frameTarget = default;
+        _sceneTarget = default;
     }
 
     /// <summary>
@@ -101,10 +102,24 @@ public sealed partial class RaylibRenderer
     /// a depth buffer. Half the memory to clear of a colour-plus-depth target, and read back by a plain fetch; a
     /// software rasteriser is slow to sample real depth textures.
     /// </summary>
-    unsafe bool EnsureShadowMap(int size)
+    bool EnsureShadowMap(int size)
     {
-        if (_shadowTarget.Id != 0 && _shadowSize == size) return true;
+        if (_shadowTargets[0].Id != 0 && _shadowTargets[1].Id != 0 && _shadowSize == size) return true;
         ReleaseShadowMap();
+        for (int i = 0; i < _shadowTargets.Length; i++)
+        {
+            if (MakeShadowTarget(size, out _shadowTargets[i])) continue;
+            ReleaseShadowMap();
+            _engine.Log.Error("The shadow map target could not be created; shadows are off.");
+            return false;
+        }
+        _shadowSize = size;
+        return true;
+    }
+
+    static unsafe bool MakeShadowTarget(int size, out RenderTexture2D target)
+    {
+        target = default;
         uint fbo = Rlgl.LoadFramebuffer();
         uint tex = fbo == 0 ? 0 : Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR32, 1);
         if (tex != 0) Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
@@ -114,25 +129,28 @@ public sealed partial class RaylibRenderer
         {
             if (tex != 0) Rlgl.UnloadTexture(tex);
             if (fbo != 0) Rlgl.UnloadFramebuffer(fbo);
-            _engine.Log.Error("The shadow map target could not be created; shadows are off.");
             return false;
         }
-        _shadowTarget = new RenderTexture2D
+        target = new RenderTexture2D
         {
             Id = fbo,
             Texture = new RlTexture { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 },
         };
-        _shadowSize = size;
         return true;
     }
 
     void ReleaseShadowMap()
     {
-        if (_shadowTarget.Id == 0) return;
-        Rlgl.UnloadTexture(_shadowTarget.Texture.Id);
-        Rlgl.UnloadFramebuffer(_shadowTarget.Id);
-        _shadowTarget = default;
+        for (int i = 0; i < _shadowTargets.Length; i++)
+        {
+            var t = _shadowTargets[i];
+            if (t.Id == 0) continue;
+            Rlgl.UnloadTexture(t.Texture.Id);
+            Rlgl.UnloadFramebuffer(t.Id);
+            _shadowTargets[i] = default;
+        }
         _shadowSize = 0;
+        _lastShadowValid = false;
     }
 
     static unsafe RlTexture MakeSoftCircle(int size)

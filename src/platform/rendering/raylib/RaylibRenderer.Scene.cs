@@ -19,6 +19,10 @@ public sealed partial class RaylibRenderer
         public float Near, Far;
         public ViewFrustum Frustum;
         public Matrix4x4 ViewMatrix, Projection;
+        /// <summary>World units per screen pixel at unit depth.</summary>
+        public float PixelSize;
+
+        public readonly float UnitsPerPixel(Vector3 at) => MathF.Max(Vector3.Dot(at - Position, Forward), Near) * PixelSize;
     }
 
     FrameUniforms _uniforms;
@@ -29,17 +33,18 @@ public sealed partial class RaylibRenderer
         var settings = system.Settings;
         var camera = system.ViewCamera;
         _stats = default;
-        var target = UseAntialiasing(settings.Antialiasing) && _fxaa is not null ? _sceneTarget : _frameTarget;
+        // The scene goes straight to the window, or through an image for the edge pass.
+        bool smooth = UseAntialiasing(settings.Antialiasing) && _fxaa is not null && EnsureSceneTarget(w, h);
         if (camera is null)
         {
-            BeginTextureMode(_frameTarget);
+            BeginFrame();
             ClearBackground(new RlColor(24, 26, 30, 255));
-            EndTextureMode();
             return;
         }
 
         if (settings.SoftShadows != _softPrograms) LoadLitPrograms(settings.SoftShadows);
         var view = MakeView(camera, (float)w / h);
+        view.PixelSize = 2f * view.Slope.Y / h;
         var light = system.Sun;
         bool shadows = light is not null && light.Shadows && light.ShadowStrength > 0f && light.Intensity > 0f && _depth is not null;
         var shadow = shadows
@@ -50,38 +55,60 @@ public sealed partial class RaylibRenderer
         _stats.CollectMilliseconds = Ms(t0);
         bool anyCaster = _casters.Count > 0 || _dynamicShadow.VertexCount > 0;
         if (shadows && (!anyCaster || !EnsureShadowMap(settings.ShadowResolution))) shadows = false;
-        if (shadows)
-        {
-            long t1 = Stopwatch.GetTimestamp();
-            _dynamicShadow.Fill(Workers);
-            _dynamicShadow.Upload();
-            _stats.CollectMilliseconds += Ms(t1);
-        }
+        long t1 = Stopwatch.GetTimestamp();
+        if (shadows) _dynamicShadow.Fill(Workers);
+        else FillBatch();
+        _stats.CollectMilliseconds += Ms(t1);
+        // Everything so far was CPU work, done while the rasteriser finished the last frame: show that one now.
+        BeginFrame();
 
         var lightVP = Matrix4x4.Identity;
+        var shadowTexture = _white;
         if (shadows)
         {
             inTexture = true;
             long t2 = Stopwatch.GetTimestamp();
-            lightVP = DrawShadowMap(shadow);
+            _dynamicShadow.Upload();
+            var drawn = _shadowTargets[_shadowWrite];
+            lightVP = DrawShadowMap(shadow, drawn);
+            // Read last frame's map, which the rasteriser has long finished, rather than wait for this one: shadows
+            // trail their casters by a frame. The first frame, or one after a frame without shadows, waits.
+            if (_lastShadowValid)
+            {
+                (lightVP, _lastLightVP) = (_lastLightVP, lightVP);
+                (shadow, _lastShadow) = (_lastShadow, shadow);
+                shadowTexture = _shadowTargets[_shadowWrite ^ 1].Texture;
+            }
+            else
+            {
+                _lastLightVP = lightVP;
+                _lastShadow = shadow;
+                shadowTexture = drawn.Texture;
+            }
+            _lastShadowValid = true;
+            _shadowWrite ^= 1;
+            // Hand the shadow pass to the rasteriser now rather than at the next draw, and fill the batch meanwhile.
+            RaylibGl.Flush();
             _stats.ShadowMilliseconds = Ms(t2);
             inTexture = false;
+            long t3 = Stopwatch.GetTimestamp();
+            FillBatch();
+            _stats.CollectMilliseconds += Ms(t3);
         }
-        // Filled after the shadow pass is handed over, so the rasteriser works on that meanwhile.
-        long t3 = Stopwatch.GetTimestamp();
-        FillBatch();
+        else _lastShadowValid = false;
         _dynamic.Upload();
-        _stats.CollectMilliseconds += Ms(t3);
         SetFrameUniforms(settings, light, view, shadows, shadow, lightVP);
 
         long t4 = Stopwatch.GetTimestamp();
-        BeginTextureMode(target);
-        inTexture = true;
+        if (smooth)
+        {
+            BeginTextureMode(_sceneTarget);
+            inTexture = true;
+        }
         var clear = camera.ClearColor;
         ClearBackground(ToRl(clear));
 
         Begin3D(view.ViewMatrix, view.Projection);
-        var shadowTexture = shadows ? _shadowTarget.Texture : _white;
         DrawBatched(shadowTexture, Raymath.MatrixMultiply(view.ViewMatrix, view.Projection));
         DrawOpaque(shadowTexture);
         DrawCustom(view);
@@ -90,11 +117,13 @@ public sealed partial class RaylibRenderer
         DrawParticles(system, view);
         DrawTexts(system, view);
         End3D();
-        EndTextureMode();
+        if (smooth) EndTextureMode();
         inTexture = false;
         _stats.SceneMilliseconds = Ms(t4);
 
-        if (target.Id != _frameTarget.Id) Antialias(w, h);
+        long t5 = Stopwatch.GetTimestamp();
+        if (smooth) Antialias(w, h);
+        _stats.AntialiasMilliseconds = Ms(t5);
         _stats.BatchVertices = _dynamic.VertexCount;
         _stats.ShadowBatchVertices = shadows ? _dynamicShadow.VertexCount : 0;
         _stats.GpuMeshes = _gpu.MeshCount;
@@ -146,11 +175,16 @@ public sealed partial class RaylibRenderer
         Rlgl.DisableDepthTest();
     }
 
-    Matrix4x4 DrawShadowMap(in ShadowFrame shadow)
+    int _shadowWrite;
+    bool _lastShadowValid;
+    Matrix4x4 _lastLightVP;
+    ShadowFrame _lastShadow;
+
+    Matrix4x4 DrawShadowMap(in ShadowFrame shadow, RenderTexture2D target)
     {
         var view = Raymath.MatrixLookAt(RaylibSpace.Point(shadow.Eye), RaylibSpace.Point(shadow.Center), RaylibSpace.Direction(shadow.Up));
         var proj = Raymath.MatrixOrtho(-shadow.Radius, shadow.Radius, -shadow.Radius, shadow.Radius, 0.0, shadow.Depth);
-        BeginTextureMode(_shadowTarget);
+        BeginTextureMode(target);
         ClearBackground(new RlColor(255, 255, 255, 255));
         Begin3D(view, proj);
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
@@ -336,12 +370,11 @@ public sealed partial class RaylibRenderer
     {
         var p = _fxaa!;
         SetShaderValue(p.Shader, p.Location("texel"), new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-        BeginTextureMode(_frameTarget);
         BeginShaderMode(p.Shader);
         var src = new Rectangle(0, 0, w, -h);
         DrawTexturePro(_sceneTarget.Texture, src, new Rectangle(0, 0, w, h), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         EndShaderMode();
-        EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
     }
 
     static Vector3 Rgb(Platform.Core.Color c) => new(c.R, c.G, c.B);

@@ -112,20 +112,23 @@ public sealed partial class RaylibRenderer : IEngineSystem
         if (w <= 0 || h <= 0)
         {
             // Minimised: keep the window's events flowing.
+            ShowPending();
             BeginDrawing();
             EndDrawing();
             return;
         }
         _frame++;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool inTexture = false;
         try
         {
             if (!_ready) Initialize();
-            EnsureTargets(w, h);
             _system ??= RenderSystem.Of(_engine);
             DrawScene(w, h, ref inTexture);
+            long ui = System.Diagnostics.Stopwatch.GetTimestamp();
             DrawUi(ref inTexture);
+            _stats.UiMilliseconds = Ms(ui);
             if (_capturePath is not null) Capture();
             _gpu.Evict(_frame);
         }
@@ -137,52 +140,60 @@ public sealed partial class RaylibRenderer : IEngineSystem
                 EndShaderMode();
                 EndTextureMode();
             }
+            ShowPending();
             // One line per burst of failures, not one per frame.
             if (_errors++ % 300 == 0) _engine.Log.Error($"Rendering failed: {e}");
         }
-        Present(w, h);
+        long present = System.Diagnostics.Stopwatch.GetTimestamp();
+        Present();
+        _stats.PresentMilliseconds = Ms(present);
+        _stats.DrawMilliseconds = Ms(start);
         _stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
     }
 
-    void Present(int w, int h)
+    bool _pending;
+
+    /// <summary>
+    /// Puts the frame drawn last time on screen (raylib's end of frame: swap, frame pacing, input events). A frame is
+    /// handed to the rasteriser and shown one call later, so the next frame's game update and batching run on the
+    /// CPU while the rasteriser's threads finish it.
+    /// </summary>
+    void ShowPending()
     {
-        BeginDrawing();
-        ClearBackground(new RlColor(0, 0, 0, 255));
-        if (_frameTarget.Id != 0)
-        {
-            int tw = _frameTarget.Texture.Width, th = _frameTarget.Texture.Height;
-            if (tw == w && th == h)
-            {
-                // Same size: a framebuffer copy, cheaper than drawing a textured quad on a software rasteriser.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.BindFramebuffer(GlReadFramebuffer, _frameTarget.Id);
-                Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-                BlitFramebuffer(0, 0, tw, th, 0, 0, w, h, GlColorBufferBit);
-                Rlgl.BindFramebuffer(GlFramebuffer, 0);
-            }
-            else
-            {
-                var src = new Rectangle(0, 0, tw, -th);
-                var dst = new Rectangle(0, 0, GetScreenWidth(), GetScreenHeight());
-                DrawTexturePro(_frameTarget.Texture, src, dst, System.Numerics.Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
-            }
-        }
+        if (!_pending) return;
+        _pending = false;
         EndDrawing();
     }
 
-    const uint GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
-    const int GlColorBufferBit = 0x4000;
+    bool _begun;
 
-    // Raylib-cs binds rlBlitFramebuffer without its arguments.
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    /// <summary>Shows the last frame, then opens this one on the window's framebuffer; before the first draw of a frame.</summary>
+    void BeginFrame()
+    {
+        if (_begun) return;
+        ShowPending();
+        BeginDrawing();
+        _begun = true;
+    }
+
+    /// <summary>Hands the finished frame to the rasteriser; it goes on screen at the next frame's first draw.</summary>
+    void Present()
+    {
+        BeginFrame();
+        Rlgl.DrawRenderBatchActive();
+        RaylibGl.Flush();
+        _begun = false;
+        _pending = true;
+    }
 
     void DrawUi(ref bool inTexture)
     {
         var ui = UiPass;
         if (ui is null) return;
-        BeginTextureMode(_frameTarget);
-        inTexture = true;
+        BeginFrame();
+        // rlgl keeps the size the window opened with until a resize event; the UI reads it to place itself.
+        SetFramebufferWidth(GetRenderWidth());
+        SetFramebufferHeight(GetRenderHeight());
         try
         {
             ui(_engine);
@@ -192,9 +203,14 @@ public sealed partial class RaylibRenderer : IEngineSystem
             if (_errors++ % 300 == 0) _engine.Log.Error($"The UI pass failed: {e}");
         }
         Rlgl.DrawRenderBatchActive();
-        EndTextureMode();
-        inTexture = false;
     }
+
+    // Raylib-cs leaves these rlgl setters out.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlSetFramebufferWidth", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void SetFramebufferWidth(int width);
+
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlSetFramebufferHeight", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void SetFramebufferHeight(int height);
 
     unsafe void Capture()
     {
@@ -206,9 +222,9 @@ public sealed partial class RaylibRenderer : IEngineSystem
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var img = LoadImageFromTexture(_frameTarget.Texture);
-            // Render targets read back bottom row first; blending also leaves alpha below one, so drop it.
-            ImageFlipVertical(ref img);
+            Rlgl.DrawRenderBatchActive();
+            // The window's framebuffer, read back top row first; blending leaves alpha below one, so drop it.
+            var img = LoadImageFromScreen();
             ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             ok = ExportImage(img, path);
             UnloadImage(img);
@@ -228,6 +244,13 @@ public sealed partial class RaylibRenderer : IEngineSystem
     /// <summary>Frees every GPU object; drawing again sets them up anew.</summary>
     internal void Release()
     {
+        // Close the open frame, so the window ends in the state raylib expects.
+        if (_begun || _pending)
+        {
+            _begun = false;
+            _pending = false;
+            if (Attached) EndDrawing();
+        }
         if (!_ready) return;
         _gpu.Clear();
         ReleasePrograms();

@@ -86,6 +86,10 @@ public static partial class RaylibUi
             var tint = graphic.StateTint;
             float alpha = tint.A * group.Alpha;
             if (alpha <= 0f) return;
+            // Clear images (faded panels, see-through strips) and elements scaled to nothing cost a software
+            // rasteriser as much as visible ones: a full-screen clear quad is a screen's worth of blending.
+            if (graphic is Platform.UI.Image or RawImage && graphic.Color.A <= 0f) return;
+            if (MathF.Abs(toScreen.M11 * toScreen.M22 - toScreen.M12 * toScreen.M21) < 1e-8f) return;
             var rt = graphic.RectTransform!;
             var mesh = graphic.BuildMesh(new UiMeshContext(rt.LocalRectRaw, canvas.ReferencePixelsPerUnit, Fonts));
             if (mesh.VertexCount == 0) return;
