@@ -101,8 +101,10 @@ public sealed class Mesh
     /// </summary>
     public Mesh? Lod { get; set; }
 
-    /// <summary>Bounding radius on screen, in pixels, below which <see cref="Lod"/> is drawn.</summary>
-    public const float LodPixels = 14f;
+    /// <summary>Bounding radius on screen, in pixels, below which <see cref="Lod"/> is drawn (a stand-in may have its own).</summary>
+    public float LodPixels { get; set; } = DefaultLodPixels;
+
+    public const float DefaultLodPixels = 18f;
 
     Mesh? _facetSource;
     int _facetVersion, _facetSourceVersion;

@@ -36,4 +36,49 @@ internal static class MeshWelder
         welded.Triangles = tris;
         return welded;
     }
+
+    /// <summary>
+    /// For a flat-shaded mesh (every corner carries its face's normal): a copy whose corners are shared wherever
+    /// position and colour agree, to be lit with normals taken per pixel from the surface. Null when the mesh is
+    /// not flat-shaded or has little to share. UVs are dropped: only for untextured drawing.
+    /// </summary>
+    public static Mesh? WeldFaceted(Mesh mesh, float worthIt = 0.7f)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var c = mesh.Colors;
+        var t = mesh.Triangles;
+        if (v.Length < 8 || t.Length == 0 || n.Length != v.Length) return null;
+        bool colored = c.Length == v.Length;
+        // Flat: each triangle's corners share one normal.
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            var a = n[t[i]];
+            if (Vector3.DistanceSquared(a, n[t[i + 1]]) > 1e-6f || Vector3.DistanceSquared(a, n[t[i + 2]]) > 1e-6f) return null;
+        }
+        var index = new Dictionary<(Vector3, Platform.Core.Color), int>(v.Length);
+        var positions = new List<Vector3>(v.Length / 2);
+        var colors = new List<Platform.Core.Color>(v.Length / 2);
+        var remap = new int[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            var key = (v[i], colored ? c[i] : Platform.Core.Color.White);
+            if (!index.TryGetValue(key, out int k))
+            {
+                k = positions.Count;
+                positions.Add(v[i]);
+                colors.Add(key.Item2);
+                index[key] = k;
+            }
+            remap[i] = k;
+        }
+        if (positions.Count > v.Length * worthIt) return null;
+        var tris = new int[t.Length];
+        for (int i = 0; i < t.Length; i++) tris[i] = remap[t[i]];
+        var welded = new Mesh(mesh.Name + " (faceted)") { Vertices = positions.ToArray() };
+        welded.Normals = new Vector3[positions.Count];
+        if (colored) welded.Colors = colors.ToArray();
+        welded.Triangles = tris;
+        return welded;
+    }
 }

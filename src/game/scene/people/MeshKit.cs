@@ -19,8 +19,17 @@ internal sealed class MeshKit
     /// </summary>
     public bool Coarse { get; init; }
 
-    /// <summary>Boxes and panels whose second-largest side is under this are details the coarse version drops.</summary>
-    const float DetailSize = 0.03f;
+    /// <summary>
+    /// Coarser still, for parts a few pixels across: lofts become plain four-sided prisms of their mean ring,
+    /// spheres boxes, and only the bigger pieces stay.
+    /// </summary>
+    public bool Far { get; init; }
+
+    /// <summary>Boxes and panels whose second-largest side, and lofts whose widest ring, are under this are details the coarse version drops.</summary>
+    const float DetailSize = 0.06f;
+
+    /// <summary>On-screen radius in pixels under which the far version replaces the coarse one.</summary>
+    const float FarPixels = 7f;
 
     /// <summary>Builds a mesh with <paramref name="build"/> twice, fine and coarse; the coarse one is its far and shadow stand-in.</summary>
     public static Mesh WithLod(Func<MeshKit, Mesh> build)
@@ -30,6 +39,12 @@ internal sealed class MeshKit
         if (coarse.TriangleCount == 0 || coarse.TriangleCount >= fine.TriangleCount) return fine;
         fine.Lod = coarse;
         fine.ShadowMesh = coarse;
+        var far = build(new MeshKit { Coarse = true, Far = true });
+        if (far.TriangleCount > 0 && far.TriangleCount < coarse.TriangleCount)
+        {
+            coarse.Lod = far;
+            coarse.LodPixels = FarPixels;
+        }
         return fine;
     }
 
@@ -120,11 +135,25 @@ internal sealed class MeshKit
         Loft(place, sides, square, true, true, rings);
 
     /// <summary>As the other form; an end tucked inside another part can go without its cap.</summary>
-    public void Loft(Matrix4x4 place, int sides, float square, bool capStart, bool capEnd, params ReadOnlySpan<Ring> rings)
+    public void Loft(Matrix4x4 place, int sides, float square, bool capStart, bool capEnd, params ReadOnlySpan<Ring> rings) =>
+        Loft(place, sides, square, capStart, capEnd, rings, raw: false);
+
+    void Loft(Matrix4x4 place, int sides, float square, bool capStart, bool capEnd, ReadOnlySpan<Ring> rings, bool raw)
     {
         if (rings.Length < 2) return;
-        if (Coarse)
+        if (Coarse && !raw)
         {
+            float widest = 0f;
+            foreach (var r in rings) widest = MathF.Max(widest, MathF.Max(r.Rx, r.Rz) * 2f);
+            if (widest < DetailSize * 0.5f) return;
+            if (Far)
+            {
+                if (widest < DetailSize * 1.5f && rings.Length < 3) return;
+                Span<Ring> ends = stackalloc Ring[2];
+                FarRings(rings, ends);
+                Loft(place, 4, square, capStart, capEnd, ends, raw: true);
+                return;
+            }
             sides = System.Math.Max(4, (sides + 2) / 2);
             if (rings.Length > 2)
             {
@@ -167,6 +196,22 @@ internal sealed class MeshKit
         into[2] = rings[^1];
     }
 
+    /// <summary>The two ends, widened to the mean of all rings, in the colour that covers most of the length.</summary>
+    static void FarRings(ReadOnlySpan<Ring> rings, Span<Ring> into)
+    {
+        float rx = 0f, rz = 0f;
+        foreach (var r in rings)
+        {
+            rx += r.Rx;
+            rz += r.Rz;
+        }
+        rx /= rings.Length;
+        rz /= rings.Length;
+        var color = BandColor(rings, 0, rings.Length - 1);
+        into[0] = rings[0] with { Rx = rx, Rz = rz, Color = color };
+        into[1] = rings[^1] with { Rx = rx, Rz = rz, Color = color };
+    }
+
     static Color BandColor(ReadOnlySpan<Ring> rings, int from, int to)
     {
         int best = from;
@@ -194,6 +239,14 @@ internal sealed class MeshKit
         if (n.LengthSquared() < 1e-14f) return;
         if (Vector3.Dot(n, centre - inside) < 0f) n = -n;
         n = Vector3.Normalize(n);
+        if (Coarse)
+        {
+            // A fan from one corner: two triangles fewer than round the centre, for a ring that is convex anyway.
+            int f = Add(pts[0], n, ring.Color);
+            for (int k = 1; k < sides; k++) Add(pts[k], n, ring.Color);
+            for (int k = 1; k + 1 < sides; k++) Wind(f, f + k, f + k + 1, n);
+            return;
+        }
         int c = Add(centre, n, ring.Color);
         for (int k = 0; k < sides; k++) Add(pts[k], n, ring.Color);
         for (int k = 0; k < sides; k++) Wind(c, c + 1 + k, c + 1 + (k + 1) % sides, n);
@@ -216,7 +269,7 @@ internal sealed class MeshKit
     /// <summary>A flat rectangle of <paramref name="size"/> in the x-y plane facing −z: a face painted on a surface.</summary>
     public void Panel(Matrix4x4 place, Vector2 size, Color color)
     {
-        if (Coarse && MathF.Min(size.X, size.Y) < DetailSize) return;
+        if (Coarse && MathF.Min(size.X, size.Y) < (Far ? DetailSize * 1.5f : DetailSize)) return;
         var h = size * 0.5f;
         var a = Vector3.Transform(new Vector3(-h.X, -h.Y, 0f), place);
         var b = Vector3.Transform(new Vector3(h.X, -h.Y, 0f), place);
@@ -229,7 +282,7 @@ internal sealed class MeshKit
     /// <summary>A box of <paramref name="size"/> centred on the matrix's origin.</summary>
     public void Box(Matrix4x4 place, Vector3 size, Color color)
     {
-        if (Coarse && MiddleOf(size) < DetailSize) return;
+        if (Coarse && MiddleOf(size) < (Far ? DetailSize * 1.5f : DetailSize)) return;
         var h = size * 0.5f;
         Span<Vector3> p = stackalloc Vector3[8];
         for (int i = 0; i < 8; i++)
@@ -248,6 +301,13 @@ internal sealed class MeshKit
     /// <summary>An icosphere of radius 1 stretched by <paramref name="radii"/>; each face coloured by its centre on the unit sphere.</summary>
     public void Ellipsoid(Matrix4x4 place, Vector3 radii, int subdivisions, Func<Vector3, Color> colorAt)
     {
+        if (Far)
+        {
+            // A box of the same half widths, coloured as the sphere's side that faces most of it.
+            var h = radii * 1.6f;
+            Box(place, h, colorAt(Vector3.UnitY * 0.5f + Vector3.UnitZ * 0.5f));
+            return;
+        }
         var unit = UnitSphere(Coarse ? subdivisions - 1 : subdivisions);
         var v = unit.Vertices;
         var t = unit.Triangles;

@@ -118,18 +118,24 @@ public sealed partial class RaylibRenderer
             }
             if (!visible) continue;
             _stats.Visible++;
-            if (mesh.Lod is { TriangleCount: > 0 } coarse && radius < Mesh.LodPixels * view.UnitsPerPixel(bounds.Center))
+            if (mesh.Lod is { TriangleCount: > 0 })
             {
-                mesh = coarse;
-                small = RaylibDynamicBatch.Accepts(mesh);
-                _stats.Lods++;
+                float pixels = radius / view.UnitsPerPixel(bounds.Center);
+                // A short chain at most: the guard keeps a stand-in pointing back from looping.
+                for (int step = 0; step < 4 && mesh.Lod is { TriangleCount: > 0 } coarse && pixels < mesh.LodPixels; step++) mesh = coarse;
+                if (!ReferenceEquals(mesh, r.Mesh))
+                {
+                    small = RaylibDynamicBatch.Accepts(mesh);
+                    _stats.Lods++;
+                }
             }
             if (builtIn && !mat.IsTransparent)
             {
                 if (small)
                 {
-                    // A flat-shaded copy is drawn from its shared-vertex original, lit with per-pixel facet normals.
-                    var source = mat.Kind == ShaderKind.Lit ? mesh.FacetSource : null;
+                    // A flat-shaded copy is drawn from its shared-vertex original, lit with per-pixel facet normals;
+                    // other flat-shaded meshes from a copy welded where position and colour agree.
+                    var source = mat.Kind != ShaderKind.Lit ? null : mesh.FacetSource ?? (mat.MainTexture is null ? FacetWelded(mesh) : null);
                     bool faceted = source is not null && RaylibDynamicBatch.Accepts(source);
                     _dynamicItems.Add(new DynamicItem
                     {
@@ -226,6 +232,25 @@ public sealed partial class RaylibRenderer
         return e.Welded ?? mesh;
     }
 
+    readonly Dictionary<Mesh, WeldEntry> _facetWelds = new();
+
+    Mesh? FacetWelded(Mesh mesh)
+    {
+        if (!_facetWelds.TryGetValue(mesh, out var e))
+        {
+            e = new WeldEntry { Version = int.MinValue };
+            _facetWelds[mesh] = e;
+        }
+        e.LastUsed = _frame;
+        if (e.Version != mesh.Version)
+        {
+            // As for the shadow welds: a mesh rebuilt while in use is drawn as it is from then on.
+            e.Welded = e.Version == int.MinValue ? MeshWelder.WeldFaceted(mesh) : null;
+            e.Version = mesh.Version;
+        }
+        return e.Welded;
+    }
+
     int DynamicGroup(ShaderKind kind, Texture2D? texture, bool faceted)
     {
         for (int i = 0; i < _dynamicGroups.Count; i++)
@@ -269,6 +294,10 @@ public sealed partial class RaylibRenderer
             if (_frame - kv.Value.LastUsed > 600) _staleWelds.Add(kv.Key);
         foreach (var m in _staleWelds) _welds.Remove(m);
         _staleWelds.Clear();
+        foreach (var kv in _facetWelds)
+            if (_frame - kv.Value.LastUsed > 600) _staleWelds.Add(kv.Key);
+        foreach (var m in _staleWelds) _facetWelds.Remove(m);
+        _staleWelds.Clear();
     }
 
     void ReleaseBatches()
@@ -279,6 +308,7 @@ public sealed partial class RaylibRenderer
         _workers = null;
         _dynamicItems.Clear();
         _welds.Clear();
+        _facetWelds.Clear();
         _batches.Clear();
         _casterBatches.Clear();
         _opaque.Clear();
