@@ -206,4 +206,35 @@ public class RedLightTests
         r.G.Step(3, 0.05f);
         Assert.Equal(1f, sign.lightTxtImg.Transform.LocalScale.Y, 3);
     }
+
+    [Fact]
+    public void The_red_overlay_is_drawn_only_while_it_shows()
+    {
+        using var engine = new Engine();
+        var go = new GameObject("RedLight");
+        var rend = go.AddComponent<Platform.Rendering.MeshRenderer>();
+        rend.Mesh = Platform.Rendering.MeshFactory.Quad(1f, 1f);
+        rend.SharedMaterial = Game.Scene.Mugungwha.RedLightLook.NewMaterial();
+        var overlay = go.AddComponent<RedLight>();
+        void Step(int n = 1)
+        {
+            for (int i = 0; i < n; i++) engine.Step(1f / 60f);
+        }
+        Step();
+        overlay.InitializeRedLight();
+        Step();
+        Assert.False(rend.Enabled, "clear after set-up");
+        overlay.SetAlpha(0.8f, 0.5f);
+        Step();
+        Assert.True(rend.Enabled, "on from the first frame of the fade in");
+        Step(40);
+        Assert.True(rend.Enabled);
+        Assert.Equal(0.8f, rend.Material!.GetFloat(RedLight.AlphaProperty), 3);
+        overlay.SetAlpha(0f, 0.3f);
+        Step(5);
+        Assert.True(rend.Enabled, "still fading out");
+        Step(30);
+        Assert.False(rend.Enabled, "left out once clear again");
+        Assert.Equal(0f, rend.Material!.GetFloat(RedLight.AlphaProperty));
+    }
 }

@@ -226,4 +226,32 @@ public sealed class BatchingTests : IDisposable
         for (int t = 0; t < sun.Indices.Length; t += 3)
             Assert.All(new[] { p[sun.Indices[t]], p[sun.Indices[t + 1]], p[sun.Indices[t + 2]] }, q => Assert.Equal(0.5f, q.Y));
     }
+
+    [Fact]
+    public void Faceted_welding_shares_corners_only_where_position_and_colour_agree()
+    {
+        // A box, one colour on its top and another on the rest: 8 corners, the top four twice.
+        var box = MeshFactory.Box(1f);
+        var colors = new Color[box.VertexCount];
+        for (int i = 0; i < colors.Length; i++) colors[i] = box.Normals[i].Y > 0.5f ? Color.Red : Color.White;
+        box.Colors = colors;
+        var welded = MeshWelder.WeldFaceted(box);
+        Assert.NotNull(welded);
+        Assert.Equal(12, welded!.VertexCount);
+        Assert.Equal(box.TriangleCount, welded.TriangleCount);
+        Assert.Equal(welded.VertexCount, welded.Normals.Length);
+        for (int i = 0; i < box.Triangles.Length; i++)
+        {
+            Assert.Equal(box.Vertices[box.Triangles[i]], welded.Vertices[welded.Triangles[i]]);
+            Assert.Equal(box.Colors[box.Triangles[i]], welded.Colors[welded.Triangles[i]]);
+        }
+    }
+
+    [Fact]
+    public void Faceted_welding_leaves_smooth_and_already_shared_meshes_alone()
+    {
+        Assert.Null(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 2)));
+        Assert.Null(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 1, flat: true).FacetSource!));
+        Assert.NotNull(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 1, flat: true)));
+    }
 }

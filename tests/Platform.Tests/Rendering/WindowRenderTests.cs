@@ -404,9 +404,11 @@ public sealed class WindowRenderTests : IDisposable
         cam.FieldOfView = 60f;
         new GameObject("sun").AddComponent<Light>().Transform.Rotation = MathX.Euler(40, 20, 0);
 
-        // Red up close, green as its stand-in: which one shows tells which was drawn.
+        // Red up close, green as its stand-in, blue as the stand-in's own: which one shows tells which was drawn.
         var box = MeshFactory.Tint(MeshFactory.Box(1f), Color.Red);
         box.Lod = MeshFactory.Tint(MeshFactory.Box(1f), Color.Green);
+        box.Lod.Lod = MeshFactory.Tint(MeshFactory.Box(1f), Color.Blue);
+        box.Lod.LodPixels = 10f;
         MeshRenderer Place(string name, Vector3 at)
         {
             var r = new GameObject(name).AddComponent<MeshRenderer>();
@@ -415,9 +417,10 @@ public sealed class WindowRenderTests : IDisposable
             r.Transform.Position = at;
             return r;
         }
-        // The box's bounding radius is 0.87: about 90 px at 3 units, about 7 px at 40 on this 585-px-high screen.
+        // The box's bounding radius is 0.87: about 150 px at 3 units, 14 at 32 and 8 at 55 on this 585-px-high screen.
         var near = Place("near", new Vector3(-0.6f, 0f, 3f));
-        var far = Place("far", new Vector3(3f, 0f, 40f));
+        var mid = Place("mid", new Vector3(4f, 0f, 32f));
+        var far = Place("far", new Vector3(3f, 3f, 55f));
         string shot = Path.Combine(_dir, "lod.png");
         var result = RaylibWindow.Run(engine, Hidden(3, shot, 2));
         Assert.True(result.Ok, result.Error);
@@ -429,10 +432,12 @@ public sealed class WindowRenderTests : IDisposable
             return new Vector2(p.X, p.Y);
         }
         var nearColour = Patch(shot, Px(near.Transform.Position));
+        var midColour = Patch(shot, Px(mid.Transform.Position));
         var farColour = Patch(shot, Px(far.Transform.Position));
-        _out.WriteLine($"near {nearColour}, far {farColour}");
+        _out.WriteLine($"near {nearColour}, mid {midColour}, far {farColour}");
         Assert.True(nearColour.X > 0.8f && nearColour.Y < 0.2f, $"the near box should be the red original: {nearColour}");
-        Assert.True(farColour.Y > 0.8f && farColour.X < 0.2f, $"the far box should be the green stand-in: {farColour}");
-        Assert.True(engine.GetSystem<RaylibRenderer>()!.Stats.Lods >= 1);
+        Assert.True(midColour.Y > 0.8f && midColour.X < 0.2f, $"the middle box should be the green stand-in: {midColour}");
+        Assert.True(farColour.Z > 0.8f && farColour.Y < 0.2f, $"the far box should be the blue stand-in's stand-in: {farColour}");
+        Assert.Equal(2, engine.GetSystem<RaylibRenderer>()!.Stats.Lods);
     }
 }
