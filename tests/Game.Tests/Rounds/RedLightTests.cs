@@ -237,4 +237,20 @@ public class RedLightTests
         Assert.False(rend.Enabled, "left out once clear again");
         Assert.Equal(0f, rend.Material!.GetFloat(RedLight.AlphaProperty));
     }
+
+    [Fact]
+    public void The_shot_fall_onto_the_field_and_stay_in_sight()
+    {
+        using var r = new RedLightGame();
+        r.ToPlay();
+        var round = r.Round;
+        var victim = round.AiParticipants[20];
+        round.SoldierKillParticipant(round.soldiers[0], victim);
+        // Past the four seconds after which the body is frozen where it lies.
+        r.G.Step(6 * 60);
+        float lowest = float.MaxValue;
+        foreach (var part in victim.GetComponentsInChildren<Platform.Rendering.MeshRenderer>())
+            lowest = MathF.Min(lowest, part.Transform.Position.Y);
+        Assert.InRange(lowest, -0.3f, 2f);
+    }
 }

@@ -66,6 +66,11 @@ public static class MugungwhaStage
 
         round.ground = Solid(t, "Ground", MeshFactory.Plane(FieldHalfWidth * 2f + 8f, FieldLength, 8, 26), Sand, new Vector3(0f, 0f, 70f));
         round.ground.CastShadows = false;
+        // Something for the fallen to land on: without it limp bodies drop through the field and out of sight.
+        round.ground.GameObject.Layer = GameScene.BottomLayer;
+        var floor = round.ground.GameObject.AddComponent<Platform.Physics.BoxCollider>();
+        floor.Center = new Vector3(0f, -1f, 0f);
+        floor.Size = new Vector3(FieldHalfWidth * 2f + 8f, 2f, FieldLength);
         // Lanes of slightly darker sand, so the player reads speed and distance while running.
         for (int i = 0; i < 13; i++)
         {
