@@ -41,7 +41,8 @@ public sealed partial class Participant
                 round?.MakeStepName(StepName_MugungWha.Play_1p);
                 Run(true, true);
             }
-            else if (input.GetMouseButtonUp(0))
+            // Not "else": a tap quicker than a frame brings both, and the finger is up at the end of it.
+            if (input.GetMouseButtonUp(0))
             {
                 round?.MakeStepName(StepName_MugungWha.Play_3p);
                 Run(false, true);

@@ -50,6 +50,20 @@ public class PlayerControlTests
         Assert.False(player.isMoving);
     }
 
+    [Fact]
+    public void A_tap_within_one_frame_leaves_the_player_standing()
+    {
+        var (s, player) = Playing();
+        using var _ = s;
+        player.RunControlPlayer(true);
+        s.Input.Tap(new Vector2(270f, 600f));
+        s.Step();
+        Assert.False(player.isMoving);
+        Assert.Equal([StepName_MugungWha.Play_3p, StepName_MugungWha.Play_1p, StepName_MugungWha.Play_3p], s.Round.steps);
+        s.Step(30);
+        Assert.False(player.isMoving);
+    }
+
     public static TheoryData<ParticipantState, bool> Targets => new()
     {
         { ParticipantState.Ready, true },
