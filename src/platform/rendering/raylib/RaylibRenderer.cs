@@ -140,7 +140,8 @@ public sealed partial class RaylibRenderer : IEngineSystem
                 EndShaderMode();
                 EndTextureMode();
             }
-            ShowPending();
+            // Whatever was drawn of this frame is shown; the last good one goes up first.
+            BeginFrame();
             // One line per burst of failures, not one per frame.
             if (_errors++ % 300 == 0) _engine.Log.Error($"Rendering failed: {e}");
         }
