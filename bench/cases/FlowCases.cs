@@ -50,6 +50,8 @@ public sealed class RedLightInPlay : IBenchCase
     public void Setup()
     {
         _engine = new Engine();
+        // Seeded: who stops late and gets shot, and so how many bodies lie limp, is the same every run.
+        _engine.Random.Seed(456);
         _engine.AddSystem(KeyValueStore.InMemory());
         _engine.Input.Source = _input;
         Platform.Physics.PhysicsSystem.Prewarm();
@@ -97,6 +99,7 @@ public sealed class RedLightInWindow : IBenchCase
             return;
         }
         _engine = new Engine();
+        _engine.Random.Seed(456);
         _engine.AddSystem(KeyValueStore.InMemory());
         Platform.Physics.PhysicsSystem.Prewarm();
         GameScene.Build(_engine);
