@@ -49,20 +49,34 @@ public sealed class RedLightInPlay : IBenchCase
 
     public void Setup()
     {
-        _engine = new Engine();
-        // Seeded: who stops late and gets shot, and so how many bodies lie limp, is the same every run.
-        _engine.Random.Seed(456);
-        _engine.AddSystem(KeyValueStore.InMemory());
+        _engine = NewGame();
         _engine.Input.Source = _input;
+        StartRound(_input, () => _engine.Step(1f / 60f));
+    }
+
+    /// <summary>
+    /// The full game scene on a fresh engine. Seeded: who stops late and gets shot, and so how many bodies lie
+    /// limp, is the same every run.
+    /// </summary>
+    internal static Engine NewGame()
+    {
+        var engine = new Engine();
+        engine.Random.Seed(456);
+        engine.AddSystem(KeyValueStore.InMemory());
         Platform.Physics.PhysicsSystem.Prewarm();
-        GameScene.Build(_engine);
+        GameScene.Build(engine);
+        return engine;
+    }
+
+    /// <summary>Runs frames to the tap-to-start screen, taps the round open, and stops its timer so it stays in play.</summary>
+    internal static void StartRound(ScriptedInput input, Action frame)
+    {
         var gm = GameManager.Instance!;
-        for (int i = 0; i < 600 && gm.nowScenePlan?.sceneName != SceneName.TapToStart; i++) _engine.Step(1f / 60f);
-        for (int i = 0; i < 60; i++) _engine.Step(1f / 60f);
-        _input.PointerDown(new Vector2(270f, 500f));
-        for (int i = 0; i < 10; i++) _engine.Step(1f / 60f);
-        _input.PointerUp();
-        // The timer is stopped so the round stays in play for the whole measurement.
+        for (int i = 0; i < 600 && gm.nowScenePlan?.sceneName != SceneName.TapToStart; i++) frame();
+        for (int i = 0; i < 60; i++) frame();
+        input.PointerDown(new Vector2(270f, 500f));
+        for (int i = 0; i < 10; i++) frame();
+        input.PointerUp();
         if (StageManager.Instance!.NowRound is Game.Rounds.Mugungwha.MugungwhaRound round) round.nowRemainedSec = 100000;
     }
 
@@ -98,11 +112,7 @@ public sealed class RedLightInWindow : IBenchCase
             Console.WriteLine($"{Name}: skipped, {reason}");
             return;
         }
-        _engine = new Engine();
-        _engine.Random.Seed(456);
-        _engine.AddSystem(KeyValueStore.InMemory());
-        Platform.Physics.PhysicsSystem.Prewarm();
-        GameScene.Build(_engine);
+        _engine = RedLightInPlay.NewGame();
         _window = Platform.Rendering.Raylib.RaylibWindow.Open(_engine, new Platform.Rendering.Raylib.WindowOptions { Hidden = true, Title = "bench" }, out var error);
         if (_window is null)
         {
@@ -111,13 +121,8 @@ public sealed class RedLightInWindow : IBenchCase
         }
         Platform.Rendering.Raylib.RaylibUi.Install();
         _engine.Input.Source = _input;
-        var gm = GameManager.Instance!;
-        for (int i = 0; i < 600 && gm.nowScenePlan?.sceneName != SceneName.TapToStart; i++) _window.Frame();
-        for (int i = 0; i < 60; i++) _window.Frame();
-        _input.PointerDown(new Vector2(270f, 500f));
-        for (int i = 0; i < 10; i++) _window.Frame();
-        _input.PointerUp();
-        if (StageManager.Instance!.NowRound is Game.Rounds.Mugungwha.MugungwhaRound round) round.nowRemainedSec = 100000;
+        var window = _window;
+        RedLightInPlay.StartRound(_input, window.Frame);
     }
 
     public void Frame()

@@ -111,7 +111,7 @@ public sealed partial class RaylibRenderer
             {
                 // Something a few texels across casts the same blur from a coarse stand-in.
                 var caster = mesh.ShadowLod is { TriangleCount: > 0 } lod && radius < shadowLodRadius ? lod
-                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? Welded(stand) : Welded(mesh);
+                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? _welds.Get(stand, _frame) ?? stand : _welds.Get(mesh, _frame) ?? mesh;
                 if (RaylibDynamicBatch.Accepts(caster)) _dynamicShadow.Add(caster, world, null, false, ShaderKind.Lit, null);
                 else CasterBatch(caster, mirrored).Add(model);
                 _stats.ShadowCasters++;
@@ -135,7 +135,7 @@ public sealed partial class RaylibRenderer
                 {
                     // A flat-shaded copy is drawn from its shared-vertex original, lit with per-pixel facet normals;
                     // other flat-shaded meshes from a copy welded where position and colour agree.
-                    var source = mat.Kind != ShaderKind.Lit ? null : mesh.FacetSource ?? (mat.MainTexture is null ? FacetWelded(mesh) : null);
+                    var source = mat.Kind != ShaderKind.Lit ? null : mesh.FacetSource ?? (mat.MainTexture is null ? _facetWelds.Get(mesh, _frame) : null);
                     bool faceted = source is not null && RaylibDynamicBatch.Accepts(source);
                     _dynamicItems.Add(new DynamicItem
                     {
@@ -204,52 +204,9 @@ public sealed partial class RaylibRenderer
         return b;
     }
 
-    /// <summary>Welded copies of faceted meshes for the shadow pass, made once per mesh version.</summary>
-    sealed class WeldEntry
-    {
-        public int Version;
-        public Mesh? Welded;
-        public int LastUsed;
-    }
-
-    readonly Dictionary<Mesh, WeldEntry> _welds = new();
-    readonly List<Mesh> _staleWelds = new();
-
-    Mesh Welded(Mesh mesh)
-    {
-        if (!_welds.TryGetValue(mesh, out var e))
-        {
-            e = new WeldEntry { Version = int.MinValue };
-            _welds[mesh] = e;
-        }
-        e.LastUsed = _frame;
-        if (e.Version != mesh.Version)
-        {
-            // A mesh rebuilt while in use would be welded every frame: it casts as it is from then on.
-            e.Welded = e.Version == int.MinValue ? MeshWelder.Weld(mesh) : null;
-            e.Version = mesh.Version;
-        }
-        return e.Welded ?? mesh;
-    }
-
-    readonly Dictionary<Mesh, WeldEntry> _facetWelds = new();
-
-    Mesh? FacetWelded(Mesh mesh)
-    {
-        if (!_facetWelds.TryGetValue(mesh, out var e))
-        {
-            e = new WeldEntry { Version = int.MinValue };
-            _facetWelds[mesh] = e;
-        }
-        e.LastUsed = _frame;
-        if (e.Version != mesh.Version)
-        {
-            // As for the shadow welds: a mesh rebuilt while in use is drawn as it is from then on.
-            e.Welded = e.Version == int.MinValue ? MeshWelder.WeldFaceted(mesh) : null;
-            e.Version = mesh.Version;
-        }
-        return e.Welded;
-    }
+    /// <summary>Shared-corner copies: for the shadow pass (shape only), and of flat-shaded meshes for the main view.</summary>
+    readonly RaylibWeldCache _welds = new(static m => MeshWelder.Weld(m));
+    readonly RaylibWeldCache _facetWelds = new(static m => MeshWelder.WeldFaceted(m));
 
     int DynamicGroup(ShaderKind kind, Texture2D? texture, bool faceted)
     {
@@ -290,14 +247,8 @@ public sealed partial class RaylibRenderer
             if (_frame - kv.Value.LastUsed > 600) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _casterBatches.Remove(k);
         _staleKeys.Clear();
-        foreach (var kv in _welds)
-            if (_frame - kv.Value.LastUsed > 600) _staleWelds.Add(kv.Key);
-        foreach (var m in _staleWelds) _welds.Remove(m);
-        _staleWelds.Clear();
-        foreach (var kv in _facetWelds)
-            if (_frame - kv.Value.LastUsed > 600) _staleWelds.Add(kv.Key);
-        foreach (var m in _staleWelds) _facetWelds.Remove(m);
-        _staleWelds.Clear();
+        _welds.DropUnused(_frame, 600);
+        _facetWelds.DropUnused(_frame, 600);
     }
 
     void ReleaseBatches()

@@ -127,7 +127,7 @@ public sealed partial class RaylibRenderer : IEngineSystem
             _system ??= RenderSystem.Of(_engine);
             DrawScene(w, h, ref inTexture);
             long ui = System.Diagnostics.Stopwatch.GetTimestamp();
-            DrawUi(ref inTexture);
+            DrawUi();
             _stats.UiMilliseconds = Ms(ui);
             if (_capturePath is not null) Capture();
             _gpu.Evict(_frame);
@@ -187,7 +187,7 @@ public sealed partial class RaylibRenderer : IEngineSystem
         _pending = true;
     }
 
-    void DrawUi(ref bool inTexture)
+    void DrawUi()
     {
         var ui = UiPass;
         if (ui is null) return;
