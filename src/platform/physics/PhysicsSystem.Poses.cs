@@ -24,9 +24,16 @@ public sealed partial class PhysicsSystem
             if (rb.IsKinematic)
             {
                 rb.ClearPending();
+                if (rb.TouchesNothing())
+                {
+                    if (!rb.Parked) Park(rb, body);
+                    continue;
+                }
+                if (rb.Parked) Unpark(rb, body);
                 PushKinematic(rb, body, dt);
                 continue;
             }
+            if (rb.Parked) Unpark(rb, body);
             if (!rb.MatchesTransform()) rb.TeleportToTransform();
             rb.ApplyPending(dt);
             if (rb.DampingDt != dt)
@@ -49,6 +56,26 @@ public sealed partial class PhysicsSystem
             c.StaticPosition = p;
             c.StaticRotation = r;
         }
+    }
+
+    /// <summary>
+    /// A kinematic body with no shapes and no joint to a dynamic body can't touch anything: it stops following its
+    /// transform and sleeps, so an animated ragdoll with its colliders off costs nothing per step.
+    /// </summary>
+    static void Park(Rigidbody rb, RigidBody body)
+    {
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.SetActivationState(false);
+        rb.Parked = true;
+    }
+
+    /// <summary>Back to following the transform: from where the transform is now, not from where it was parked.</summary>
+    static void Unpark(Rigidbody rb, RigidBody body)
+    {
+        rb.Parked = false;
+        rb.TeleportToTransform();
+        body.SetActivationState(true);
     }
 
     static void PushKinematic(Rigidbody rb, RigidBody body, float dt)

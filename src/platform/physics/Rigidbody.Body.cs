@@ -25,6 +25,9 @@ public sealed partial class Rigidbody
     internal Vector3 CenterOfMassLocal;
 
     internal bool ShapesQueued;
+
+    /// <summary>Left out of the steps while kinematic and touching nothing (see <c>PhysicsSystem.Park</c>).</summary>
+    internal bool Parked;
     internal int Depth;
 
     /// <summary>The transform pose last written or seen, to tell our writes from other code moving the object.</summary>
@@ -49,6 +52,16 @@ public sealed partial class Rigidbody
     }
 
     internal void QueueShapes() => Sim?.QueueBody(this);
+
+    /// <summary>No shapes of its own and no joint to a body that moves under the simulation.</summary>
+    internal bool TouchesNothing()
+    {
+        if (Colliders.Count > 0) return false;
+        var jointed = Jointed;
+        for (int i = 0; i < jointed.Count; i++)
+            if (!jointed[i]._isKinematic) return false;
+        return true;
+    }
 
     void CreateBody()
     {

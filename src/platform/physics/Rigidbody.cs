@@ -136,7 +136,10 @@ public sealed partial class Rigidbody : Component
         get
         {
             Sim?.Sync();
-            return Body?.Position.ToNumerics() ?? Transform.Position;
+            if (Body is null) return Transform.Position;
+            // A parked kinematic body has stopped following its transform; the transform is where it is.
+            if (Parked) return Transform.Position + Vector3.Transform(CenterOfMassLocal, Transform.Rotation);
+            return Body.Position.ToNumerics();
         }
     }
 

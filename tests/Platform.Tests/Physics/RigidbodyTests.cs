@@ -280,4 +280,80 @@ public class RigidbodyTests
         s.Seconds(3f);
         Assert.InRange(ball.Transform.Position.Y, 0.47f, 0.52f);
     }
+
+    /// <summary>
+    /// An animated limb: a kinematic body whose collider is off and which nothing dynamic hangs from touches nothing,
+    /// so it leaves the steps; when its collider comes on it is back where its transform is, without a kick.
+    /// </summary>
+    [Fact]
+    public void A_kinematic_body_that_touches_nothing_sleeps_and_resumes_from_its_transform()
+    {
+        var s = new PhysicsScene();
+        var go = new GameObject("limb");
+        go.Transform.Position = new Vector3(0f, 1f, 0f);
+        var box = go.AddComponent<BoxCollider>();
+        box.Enabled = false;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        for (int i = 0; i < 20; i++)
+        {
+            go.Transform.Position += new Vector3(0.1f, 0f, 0f);
+            s.Step();
+        }
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(0, s.Physics.ActiveBodyCount);
+        Assert.True(Vector3.Distance(rb.WorldCenterOfMass, new Vector3(2f, 1f, 0f)) < 1e-4f);
+
+        box.Enabled = true;
+        go.Transform.Position += new Vector3(0.1f, 0f, 0f);
+        s.Step();
+        Assert.False(rb.IsSleeping);
+        Assert.True(s.Physics.Raycast(new Vector3(2.1f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(rb, hit.Rigidbody);
+        Assert.InRange(hit.Point.Y, 1.49f, 1.51f);
+        // The first step back moves it by the transform's last move only, not by all it missed.
+        Assert.True(rb.Velocity.Length() < 0.1f / PhysicsScene.Dt + 0.01f, $"velocity {rb.Velocity}");
+    }
+
+    [Fact]
+    public void A_kinematic_body_without_shapes_still_carries_a_dynamic_body_jointed_to_it()
+    {
+        var s = new PhysicsScene();
+        var handle = new GameObject("handle");
+        handle.Transform.Position = new Vector3(0f, 3f, 0f);
+        var carrier = handle.AddComponent<Rigidbody>();
+        carrier.IsKinematic = true;
+        var weight = s.Ball(new Vector3(0f, 2f, 0f), radius: 0.2f);
+        var joint = weight.GameObject.AddComponent<CharacterJoint>();
+        joint.ConnectedBody = carrier;
+        joint.Anchor = new Vector3(0f, 1f, 0f);
+        s.Step();
+        for (int i = 0; i < 50; i++)
+        {
+            handle.Transform.Position += new Vector3(0.04f, 0f, 0f);
+            s.Step();
+        }
+        Assert.False(carrier.IsSleeping);
+        // The handle went 2 m along x; the weight hangs a metre below it, trailing a little.
+        Assert.InRange(weight.Transform.Position.X, 1.5f, 2.2f);
+    }
+
+    [Fact]
+    public void A_sleeping_kinematic_body_turned_dynamic_falls_from_its_transform()
+    {
+        var s = new PhysicsScene();
+        var go = new GameObject("limb");
+        go.Transform.Position = new Vector3(0f, 5f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        s.Step(5);
+        go.Transform.Position = new Vector3(3f, 4f, 0f);
+        s.Step(5);
+        Assert.True(rb.IsSleeping);
+        rb.IsKinematic = false;
+        s.Step();
+        Assert.False(rb.IsSleeping);
+        Assert.InRange(go.Transform.Position.X, 2.999f, 3.001f);
+        Assert.InRange(go.Transform.Position.Y, 3.99f, 4f);
+    }
 }
