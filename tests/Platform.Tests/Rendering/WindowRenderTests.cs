@@ -440,4 +440,50 @@ public sealed class WindowRenderTests : IDisposable
         Assert.True(farColour.Z > 0.8f && farColour.Y < 0.2f, $"the far box should be the blue stand-in's stand-in: {farColour}");
         Assert.Equal(2, engine.GetSystem<RaylibRenderer>()!.Stats.Lods);
     }
+
+    /// <summary>
+    /// Big meshes go instanced from one instance buffer a frame; more instances than it holds make it grow mid-frame,
+    /// and each batch must still read its own stretch: every tile lands in its own place with its own colour.
+    /// </summary>
+    [Fact]
+    public void Instances_past_the_instance_buffer_land_where_their_transforms_put_them()
+    {
+        if (NoDisplay()) return;
+        var engine = new Engine();
+        var settings = RenderSettings.Of(engine);
+        settings.Sky = null;
+        settings.Fog = false;
+        settings.Antialiasing = AntialiasingMode.Off;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = new Vector3(0, 0, -12);
+
+        // Two big meshes, so two batches share the buffer; 10 x 12 tiles, more than its first size holds.
+        var plane = MeshFactory.Plane(0.45f, 0.45f, 30, 30);
+        var other = MeshFactory.Plane(0.45f, 0.45f, 31, 31);
+        Assert.True(other.VertexCount > 900);
+        Color ColourOf(int col, int row) => (col + row) % 3 == 0 ? Color.Red : (col + row) % 3 == 1 ? Color.Green : Color.Blue;
+        Vector3 PlaceOf(int col, int row) => new((col - 4.5f) * 0.55f, (row - 5.5f) * 0.55f, 0f);
+        for (int row = 0; row < 12; row++)
+            for (int col = 0; col < 10; col++)
+            {
+                var r = new GameObject($"tile {col},{row}").AddComponent<MeshRenderer>();
+                r.Mesh = row < 6 ? plane : other;
+                r.Transform.Position = PlaceOf(col, row);
+                r.Transform.Rotation = MathX.Euler(-90, 0, 0);
+                r.SharedMaterial = new Material(Shader.Unlit) { Color = ColourOf(col, row) };
+            }
+        string shot = Path.Combine(_dir, "instances.png");
+        var result = RaylibWindow.Run(engine, Hidden(3, shot, 2));
+        Assert.True(result.ScreenshotSaved, result.Error);
+        foreach (var (col, row) in new[] { (0, 0), (9, 0), (4, 5), (5, 6), (0, 11), (9, 11), (7, 8) })
+        {
+            var p = cam.WorldToScreenPoint(PlaceOf(col, row));
+            var got = Patch(shot, new Vector2(p.X, p.Y));
+            var c = ColourOf(col, row);
+            var expected = new Vector3(c.R, c.G, c.B);
+            Assert.True(Vector3.Distance(expected, got) < 0.1f, $"tile {col},{row}: expected {expected}, got {got}");
+        }
+    }
 }

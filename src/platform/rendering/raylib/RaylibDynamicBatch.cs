@@ -330,13 +330,13 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         }
         if (_positionsOnly)
         {
-            fixed (Vector3* p = _positions) Rlgl.UpdateVertexBuffer(_vbo, p, vbytes, 0);
+            fixed (Vector3* p = _positions) RaylibGl.UpdateVertexBuffer(_vbo, p, vbytes, 0);
         }
         else
         {
-            fixed (BatchVertex* p = _vertices) Rlgl.UpdateVertexBuffer(_vbo, p, vbytes, 0);
+            fixed (BatchVertex* p = _vertices) RaylibGl.UpdateVertexBuffer(_vbo, p, vbytes, 0);
         }
-        fixed (ushort* p = _indices) Rlgl.UpdateVertexBufferElements(_ebo, p, ibytes, 0);
+        fixed (ushort* p = _indices) RaylibGl.UpdateElementBuffer(_ebo, p, ibytes, 0);
         Rlgl.DisableVertexArray();
     }
 

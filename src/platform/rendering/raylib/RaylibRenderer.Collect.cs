@@ -59,6 +59,7 @@ public sealed partial class RaylibRenderer
     readonly List<(ShaderKind Kind, Texture2D? Texture, bool Faceted)> _dynamicGroups = new();
     readonly RaylibDynamicBatch _dynamic = new(positionsOnly: false);
     readonly RaylibDynamicBatch _dynamicShadow = new(positionsOnly: true);
+    readonly RaylibInstances _instances = new();
     RaylibWorkers? _workers;
     readonly List<BatchKey> _staleKeys = new();
     readonly Material _fallbackMaterial = new(Shader.Lit, "Default");
@@ -255,6 +256,7 @@ public sealed partial class RaylibRenderer
     {
         _dynamic.Release();
         _dynamicShadow.Release();
+        _instances.Release();
         _workers?.Dispose();
         _workers = null;
         _dynamicItems.Clear();

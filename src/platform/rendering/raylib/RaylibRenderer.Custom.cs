@@ -47,7 +47,7 @@ public sealed partial class RaylibRenderer
             m.M43 = d.Z;
             m.M44 = d.W;
             fallback.SetAlbedo(null, _white);
-            DrawMeshInstanced(gpu, fallback.Material, &m, 1);
+            _instances.Draw(gpu, fallback.Material, new ReadOnlySpan<Matrix4x4>(&m, 1));
             _stats.DrawCalls++;
             return;
         }

@@ -24,22 +24,31 @@ public sealed partial class RaylibRenderer
             BeginBlendMode(ps.Blend == ParticleBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
             bool local = ps.SimulationSpace == ParticleSpace.Local;
             var m = local ? ps.Transform.LocalToWorldMatrix : Matrix4x4.Identity;
-            Rlgl.SetTexture(ps.Look == ParticleLook.SoftCircle ? _softCircle.Id : _white.Id);
-            Rlgl.Begin(RlQuads);
-            for (int i = 0; i < particles.Length; i++)
+            uint texture = ps.Look == ParticleLook.SoftCircle ? _softCircle.Id : _white.Id;
+            RaylibGl.Flushed();
+            // In runs that keep each of rlgl's uploads small.
+            const int run = RaylibGl.BatchVertices / 4;
+            for (int start = 0; start < particles.Length; start += run)
             {
-                ref readonly var p = ref particles[i];
-                var c = local ? Vector3.Transform(p.Position, m) : p.Position;
-                float half = p.Size * 0.5f;
-                var r = view.Right * half;
-                var u = view.Up * half;
-                Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
-                Corner(c - r - u, 0f, 1f);
-                Corner(c + r - u, 1f, 1f);
-                Corner(c + r + u, 1f, 0f);
-                Corner(c - r + u, 0f, 0f);
+                int end = System.Math.Min(particles.Length, start + run);
+                RaylibGl.Reserve((end - start) * 4);
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(RlQuads);
+                for (int i = start; i < end; i++)
+                {
+                    ref readonly var p = ref particles[i];
+                    var c = local ? Vector3.Transform(p.Position, m) : p.Position;
+                    float half = p.Size * 0.5f;
+                    var r = view.Right * half;
+                    var u = view.Up * half;
+                    Rlgl.Color4ub(Byte(p.Color.R), Byte(p.Color.G), Byte(p.Color.B), Byte(p.Color.A));
+                    Corner(c - r - u, 0f, 1f);
+                    Corner(c + r - u, 1f, 1f);
+                    Corner(c + r + u, 1f, 0f);
+                    Corner(c - r + u, 0f, 0f);
+                }
+                Rlgl.End();
             }
-            Rlgl.End();
             Rlgl.SetTexture(0);
             Rlgl.DrawRenderBatchActive();
             EndBlendMode();

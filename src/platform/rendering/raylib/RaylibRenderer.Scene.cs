@@ -33,6 +33,7 @@ public sealed partial class RaylibRenderer
         var settings = system.Settings;
         var camera = system.ViewCamera;
         _stats = default;
+        _instances.BeginFrame();
         // The scene goes straight to the window, or through an image for the edge pass.
         bool smooth = UseAntialiasing(settings.Antialiasing) && _fxaa is not null && EnsureSceneTarget(w, h);
         if (camera is null)
@@ -195,7 +196,7 @@ public sealed partial class RaylibRenderer
             var b = _casters[i];
             if (!_gpu.TryGetMesh(b.Mesh, _frame, out var gpu)) continue;
             if (b.Mirrored) Rlgl.SetCullFace(CullFront);
-            DrawMeshInstanced(gpu, depth.Material, b.Items, b.Count);
+            _instances.Draw(gpu, depth.Material, b.Items.AsSpan(0, b.Count));
             if (b.Mirrored) Rlgl.SetCullFace(CullBack);
             _stats.ShadowDrawCalls++;
         }
@@ -334,7 +335,7 @@ public sealed partial class RaylibRenderer
             p.SetAlbedo(b.Texture is null ? null : _gpu.GetTexture(b.Texture, _frame), _white);
             p.SetTexture(1, shadowTexture);
             if (b.Mirrored) Rlgl.SetCullFace(CullFront);
-            DrawMeshInstanced(gpu, p.Material, b.Items, b.Count);
+            _instances.Draw(gpu, p.Material, b.Items.AsSpan(0, b.Count));
             if (b.Mirrored) Rlgl.SetCullFace(CullBack);
             _stats.DrawCalls++;
         }
@@ -358,7 +359,7 @@ public sealed partial class RaylibRenderer
             var tex = item.Material.MainTexture;
             p.SetAlbedo(tex is null ? null : _gpu.GetTexture(tex, _frame), _white);
             p.SetTexture(1, shadowTexture);
-            DrawMeshInstanced(gpu, p.Material, &item.Model, 1);
+            _instances.Draw(gpu, p.Material, new ReadOnlySpan<Matrix4x4>(&item.Model, 1));
             _stats.DrawCalls++;
         }
         Rlgl.DrawRenderBatchActive();

@@ -14,8 +14,11 @@ namespace Platform.Rendering.Raylib;
 /// </summary>
 public static partial class RaylibUi
 {
-    /// <summary>Vertices handed to raylib per batch check; a multiple of six so neither triangles nor quads split.</summary>
-    const int Chunk = 6 * 512;
+    /// <summary>
+    /// Vertices handed to raylib per batch check; a multiple of six so neither triangles nor quads split, and few
+    /// enough that rlgl's upload stays small (see <see cref="RaylibGl.UploadPiece"/>).
+    /// </summary>
+    const int Chunk = 6 * 40;
 
     static readonly RaylibUiFonts Fonts = new();
     static readonly Action<Engine> DrawHook = Draw;
@@ -46,6 +49,7 @@ public static partial class RaylibUi
         // Engine pixels to target pixels (they differ only if the target is not the screen's size).
         var visitor = new DrawVisitor(fbW / MathF.Max(screen.Width, 1), fbH / MathF.Max(screen.Height, 1), fbH);
         Rlgl.DrawRenderBatchActive();
+        RaylibGl.Flushed();
         // Mirrored or flipped elements turn their triangles over; the UI is flat, so nothing is culled.
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -107,7 +111,7 @@ public static partial class RaylibUi
             for (int start = 0; start < vertices.Length; start += Chunk)
             {
                 int end = System.Math.Min(vertices.Length, start + Chunk);
-                Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+                RaylibGl.Reserve((end - start) / 3 * 4);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.SetTexture(texture);
                 for (int i = start; i + 2 < end; i += 3)

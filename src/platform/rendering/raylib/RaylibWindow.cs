@@ -110,6 +110,26 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>Opens the window for frame-by-frame driving (<see cref="Frame"/>); null with a reason when it cannot.</summary>
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    /// <summary>
+    /// Asks Mesa for its threaded GL front end: a software rasteriser shades and bins vertices on the thread that
+    /// calls GL, which here is the game's own; with it, that work runs beside the game's update and batching. A value
+    /// the user set is kept. Read when the context is made, from the native environment (.NET keeps its own copy).
+    /// </summary>
+    static void ThreadedDriver()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("mesa_glthread") is not null) return;
+        try
+        {
+            SetNativeEnvironment("mesa_glthread", "true", 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
     public static RaylibWindow? Open(Engine engine, WindowOptions options, out string? error)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -129,6 +149,7 @@ public sealed class RaylibWindow : IDisposable
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
             SetConfigFlags(flags);
             SetTraceLogLevel(TraceLogLevel.Warning);
+            ThreadedDriver();
             InitWindow(w, h, options.Title ?? "Game");
             if (!IsWindowReady())
             {
