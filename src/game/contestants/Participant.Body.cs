@@ -106,8 +106,7 @@ public sealed partial class Participant
             return;
         }
         var at = headTr is null || headTr.IsDestroyed ? Center : headTr.Position;
-        var copy = plan.ParticleInstantiatePlay(null, at, MathX.LookRotation(direction));
-        if (copy is not null) EngineObject.Destroy(copy, BleedingSeconds);
+        plan.ParticlePlayPooled(at, MathX.LookRotation(direction), BleedingSeconds);
     }
 
     /// <summary>An impulse on the head and (doubled) the chest: which way a falling body goes.</summary>
@@ -139,6 +138,12 @@ public sealed partial class Participant
         _joints.Clear();
         GetComponentsInChildren(true, _joints);
         _jointScale = Transform.LossyScale;
+        // Built now at this scale, the limp body's colliders build nothing when it falls in play.
+        _colliders.Clear();
+        GetComponentsInChildren(true, _colliders);
+        for (int i = 0; i < _colliders.Count; i++)
+            if (!_colliders[i].Enabled) _colliders[i].Prebuild();
+        _colliders.Clear();
         if (_joints.Count == 0) return;
         var physics = PhysicsSystem.Of(Engine);
         physics.SyncTransforms();

@@ -14,6 +14,18 @@ public sealed class ParticlePlan
     public Template? particlePrefab;
 
     readonly List<ParticleSystem> _emitters = new();
+    TemplatePool? _pool;
+
+    /// <summary>The copies played at the scene root for a while and taken back; null without a template.</summary>
+    public TemplatePool? Pool
+    {
+        get
+        {
+            if (particlePrefab is null) return null;
+            if (_pool is null || !ReferenceEquals(_pool.Template, particlePrefab)) _pool = new TemplatePool(particlePrefab);
+            return _pool;
+        }
+    }
 
     /// <summary>A copy under <paramref name="tr"/> (the scene root when null) at a world position, playing; the caller removes it.</summary>
     public GameObject? ParticleInstantiatePlay(Transform? tr, Vector3 worldPos)
@@ -29,12 +41,30 @@ public sealed class ParticlePlan
         return copy;
     }
 
-    /// <summary>A playing copy at the scene root that removes itself after 10 s.</summary>
-    public void ParticleInstantiatePlay(Vector3 worldPos)
+    /// <summary>A playing copy at the scene root that goes after 10 s.</summary>
+    public void ParticleInstantiatePlay(Vector3 worldPos) => ParticlePlayPooled(worldPos, null, SelfRemoveSeconds);
+
+    /// <summary>
+    /// A playing copy at the scene root, facing <paramref name="rot"/> (the template's way when null), that goes back to the plan's pool after
+    /// <paramref name="seconds"/> (when a delayed destroy would have removed it). Reuses a waiting copy; builds one
+    /// when all are playing.
+    /// </summary>
+    public GameObject? ParticlePlayPooled(Vector3 worldPos, Quaternion? rot, float seconds)
     {
-        var copy = ParticleInstantiatePlay(null, worldPos);
-        if (copy is not null) EngineObject.Destroy(copy, SelfRemoveSeconds);
+        var pool = Pool;
+        if (pool is null)
+        {
+            Debug.LogWarning($"ParticlePlan {particleTypeName}: no effect template; nothing is played.");
+            return null;
+        }
+        var copy = rot is { } r ? pool.Get(null, worldPos, r) : pool.Get(null, worldPos);
+        Play(copy);
+        pool.Release(copy, seconds);
+        return copy;
     }
+
+    /// <summary>Builds copies ahead (at load) so that <paramref name="count"/> plays at once build nothing.</summary>
+    public void Reserve(int count) => Pool?.Reserve(count);
 
     /// <summary>As the first form, also setting the world rotation (emitters fly along the copy's forward).</summary>
     public GameObject? ParticleInstantiatePlay(Transform? tr, Vector3 worldPos, Quaternion rot)

@@ -94,8 +94,7 @@ public sealed class Soldier : Behaviour
             return d;
         }
         var plan = ParticleManager.Instance?.GetParticle(ParticleManager.ParticleTypeName.SoldierShot);
-        var flash = plan?.ParticleInstantiatePlay(null, from, MathX.LookRotation(d));
-        if (flash is not null) EngineObject.Destroy(flash, ShotEffectSeconds);
+        plan?.ParticlePlayPooled(from, MathX.LookRotation(d), ShotEffectSeconds);
         return d;
     }
 

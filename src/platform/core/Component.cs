@@ -41,6 +41,9 @@ public abstract class Component : EngineObject
         GameObject.Scene.DestroyComponent(this);
     }
 
+    /// <summary>A template pool took the copy back (or built it to wait): engine components drop what the last use left.</summary>
+    internal virtual void OnReturnedToPool() { }
+
     /// <summary>The engine releases what the component holds (bodies, registrations).</summary>
     internal virtual void OnRemoved() { }
 }

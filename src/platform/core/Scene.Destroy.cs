@@ -5,7 +5,13 @@ public sealed partial class Scene
     readonly List<EngineObject> _destroyQueue = new();
     readonly List<(EngineObject Obj, double At)> _delayedDestroy = new();
 
+    readonly List<TemplatePool> _pools = new();
+
     internal void QueueDestroy(EngineObject obj) => _destroyQueue.Add(obj);
+
+    internal void AddPool(TemplatePool pool) => _pools.Add(pool);
+
+    internal void RemovePool(TemplatePool pool) => _pools.Remove(pool);
 
     internal void QueueDestroy(EngineObject obj, float seconds) =>
         _delayedDestroy.Add((obj, Engine.Time.TimeAsDouble + seconds));
@@ -13,6 +19,11 @@ public sealed partial class Scene
     /// <summary>Runs the destruction requested during this frame's update passes.</summary>
     internal void ProcessDestroyQueue()
     {
+        if (_pools.Count > 0)
+        {
+            double now = Engine.Time.TimeAsDouble;
+            for (int i = 0; i < _pools.Count; i++) _pools[i].ReleaseDue(this, now);
+        }
         if (_delayedDestroy.Count > 0)
         {
             double now = Engine.Time.TimeAsDouble;

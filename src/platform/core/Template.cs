@@ -38,6 +38,25 @@ public sealed class Template
         return root;
     }
 
+    /// <summary>Builds a switched-off copy at the scene root: nothing in it wakes until it is switched on.</summary>
+    internal GameObject InstantiateInactive(Scene scene)
+    {
+        var root = GameObject.Create(Name, scene);
+        root.Constructing = true;
+        root.SetActive(false);
+        scene.OnHierarchyChanged(root);
+        try
+        {
+            _build(root);
+        }
+        finally
+        {
+            root.Constructing = false;
+            scene.OnHierarchyChanged(root);
+        }
+        return root;
+    }
+
     /// <summary>Builds a copy placed at a world position and rotation.</summary>
     public GameObject Instantiate(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {

@@ -37,9 +37,25 @@ public abstract class Collider : Component
     /// <summary>The Jitter shapes of this collider that are in the world now.</summary>
     internal readonly List<RigidBodyShape> Shapes = new(1);
 
+    /// <summary>
+    /// Convex shapes out of the world, built at <see cref="PartsScale"/>: a collider switched off and on again is
+    /// placed again with them instead of being built anew.
+    /// </summary>
+    internal readonly List<ColliderShape> Kept = new(1);
+
+    /// <summary>The scale the convex shapes (in the world or kept) were built at.</summary>
+    internal Vector3 PartsScale;
+
+    /// <summary>The geometry changed since the convex shapes were built.</summary>
+    internal bool PartsStale = true;
+
     internal int QueryStamp;
 
-    /// <summary>A disabled collider has no shapes: nothing touches it and no query hits it.</summary>
+    /// <summary>
+    /// A disabled collider has no shapes: nothing touches it and no query hits it. Enabling places it again, so
+    /// disabling and enabling again picks up a new scale, parent or place; its shapes are only rebuilt when its
+    /// geometry or scale changed.
+    /// </summary>
     public bool Enabled
     {
         get => _enabled;
@@ -47,10 +63,20 @@ public abstract class Collider : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            // Enabling rebuilds, so disabling and enabling again picks up a new scale or parent.
             if (value) GeometryDirty = true;
             Queue();
         }
+    }
+
+    /// <summary>
+    /// Builds the shapes now, at the transform's scale, and keeps them while the collider is off, so switching it
+    /// on later builds nothing (at load, for a limp body that goes physical in play). Does nothing for a non-convex
+    /// mesh or a collider in the world.
+    /// </summary>
+    public void Prebuild()
+    {
+        if (IsDestroyed || WantsTriangles || Shapes.Count > 0) return;
+        Sim?.EnsureKept(this, Transform.LossyScale);
     }
 
     /// <summary>A trigger takes part in no contacts but is still found by queries. No trigger callbacks are raised.</summary>
@@ -94,6 +120,8 @@ public abstract class Collider : Component
     internal void GeometryChanged()
     {
         GeometryDirty = true;
+        PartsStale = true;
+        Kept.Clear();
         _warned = false;
         Queue();
     }

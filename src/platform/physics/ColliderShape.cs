@@ -1,3 +1,4 @@
+using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -14,10 +15,24 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Placement in the body frame before the shift that puts the centre of mass at the body origin.</summary>
     public JVector BodyTranslation;
 
-    public ColliderShape(Collider collider, RigidBodyShape shape, in JVector translation, in JMatrix rotation)
-        : base(shape, translation, rotation)
+    /// <summary>The part's placement in the collider's own frame, to place a kept shape again.</summary>
+    public readonly Vector3 PartOffset;
+    public readonly Quaternion PartRotation;
+
+    public ColliderShape(Collider collider, in ShapePart part)
+        : base(part.Shape, part.Offset.ToJ(), part.Rotation.ToJMatrix())
     {
         Collider = collider;
-        BodyTranslation = translation;
+        BodyTranslation = part.Offset.ToJ();
+        PartOffset = part.Offset;
+        PartRotation = part.Rotation;
+    }
+
+    /// <summary>Puts the shape at <paramref name="translation"/> and <paramref name="rotation"/> of its body's frame.</summary>
+    public void Place(Vector3 translation, Quaternion rotation)
+    {
+        BodyTranslation = translation.ToJ();
+        Translation = BodyTranslation;
+        Transformation = rotation.ToJMatrix();
     }
 }

@@ -128,7 +128,7 @@ public sealed partial class PhysicsSystem
             c.StaticBody = null;
             _statics.Remove(c);
         }
-        c.Shapes.Clear();
+        KeepShapes(c);
         PurgeContacts(c);
     }
 
@@ -136,9 +136,35 @@ public sealed partial class PhysicsSystem
     internal void ColliderLeftBody(Collider c)
     {
         c.Owner = null;
-        c.Shapes.Clear();
+        KeepShapes(c);
         PurgeContacts(c);
         QueueCollider(c);
+    }
+
+    /// <summary>Moves the collider's convex shapes, now out of the world, to its kept ones.</summary>
+    static void KeepShapes(Collider c)
+    {
+        if (c.Shapes.Count == 0) return;
+        c.Kept.Clear();
+        if (!c.PartsStale)
+        {
+            for (int i = 0; i < c.Shapes.Count; i++)
+                if (c.Shapes[i] is ColliderShape { RigidBody: null } shape) c.Kept.Add(shape);
+        }
+        c.Shapes.Clear();
+    }
+
+    /// <summary>Builds the collider's convex shapes at <paramref name="scale"/> unless the kept ones were built so.</summary>
+    internal void EnsureKept(Collider c, Vector3 scale)
+    {
+        if (!c.PartsStale && c.PartsScale == scale && c.Kept.Count > 0) return;
+        c.Kept.Clear();
+        _parts.Clear();
+        c.BuildParts(scale, _parts);
+        for (int i = 0; i < _parts.Count; i++) c.Kept.Add(new ColliderShape(c, _parts[i]));
+        _parts.Clear();
+        c.PartsScale = scale;
+        c.PartsStale = false;
     }
 
     void BuildStatic(Collider c)
@@ -149,14 +175,14 @@ public sealed partial class PhysicsSystem
         if (c.WantsTriangles) c.BuildTriangles(scale, _newShapes);
         else
         {
-            _parts.Clear();
-            c.BuildParts(scale, _parts);
-            for (int i = 0; i < _parts.Count; i++)
+            EnsureKept(c, scale);
+            for (int i = 0; i < c.Kept.Count; i++)
             {
-                var part = _parts[i];
-                _newShapes.Add(new ColliderShape(c, part.Shape, part.Offset.ToJ(), part.Rotation.ToJMatrix()));
+                var shape = c.Kept[i];
+                shape.Place(shape.PartOffset, shape.PartRotation);
+                _newShapes.Add(shape);
             }
-            _parts.Clear();
+            c.Kept.Clear();
         }
         if (_newShapes.Count == 0) return;
         var p = t.Position;
@@ -183,15 +209,13 @@ public sealed partial class PhysicsSystem
         var relativePosition = Vector3.Transform(t.Position - bodyPosition, inverseBodyRotation);
         var relativeRotation = inverseBodyRotation * t.Rotation;
         if (c.WantsTriangles) c.WarnOnce("a non-convex mesh under a Rigidbody is used as its convex hull.");
-        _parts.Clear();
-        c.BuildParts(t.LossyScale, _parts);
-        for (int i = 0; i < _parts.Count; i++)
+        EnsureKept(c, t.LossyScale);
+        for (int i = 0; i < c.Kept.Count; i++)
         {
-            var part = _parts[i];
-            var translation = relativePosition + Vector3.Transform(part.Offset, relativeRotation);
-            var rotation = relativeRotation * part.Rotation;
-            c.Shapes.Add(new ColliderShape(c, part.Shape, translation.ToJ(), rotation.ToJMatrix()));
+            var shape = c.Kept[i];
+            shape.Place(relativePosition + Vector3.Transform(shape.PartOffset, relativeRotation), relativeRotation * shape.PartRotation);
+            c.Shapes.Add(shape);
         }
-        _parts.Clear();
+        c.Kept.Clear();
     }
 }

@@ -17,6 +17,7 @@ public sealed partial class ParticleSystem
     float _rateCarry;
     uint _seed;
     uint _rng;
+    bool _autoSeeded;
 
     /// <summary>One step of <paramref name="dt"/> seconds: age, move, then emit.</summary>
     internal void Simulate(float dt)

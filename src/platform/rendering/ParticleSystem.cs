@@ -67,7 +67,11 @@ public sealed partial class ParticleSystem : Behaviour
     public uint Seed
     {
         get => _seed;
-        set => _rng = _seed = value == 0 ? 1u : value;
+        set
+        {
+            _rng = _seed = value == 0 ? 1u : value;
+            _autoSeeded = false;
+        }
     }
 
     /// <summary>Emitting now (playing and within a cycle).</summary>
@@ -116,7 +120,11 @@ public sealed partial class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        if (_seed == 0) Seed = RenderSystem.Of(Engine).NextSeed();
+        if (_seed == 0)
+        {
+            Seed = RenderSystem.Of(Engine).NextSeed();
+            _autoSeeded = true;
+        }
         RenderSystem.Of(Engine).Add(this);
         if (PlayOnAwake) _autoPlayPending = true;
     }
@@ -125,5 +133,14 @@ public sealed partial class ParticleSystem : Behaviour
     {
         RenderSystem.Of(Engine).Remove(this);
         Stop(clear: true);
+    }
+
+    // A reused copy plays as a fresh one would: a new seed unless one was set, and its particle pool ready.
+    internal override void OnReturnedToPool()
+    {
+        Stop(clear: true);
+        if (_autoSeeded) _rng = _seed = 0;
+        else _rng = _seed;
+        EnsurePool();
     }
 }

@@ -94,9 +94,9 @@ public class GuardAndEffectTests
         s.Step(1);
         Assert.True(PeopleScene.All<ParticleSystem>(flash.Transform).Sum(e => e.ParticleCount) > 0);
         s.Seconds(2.8f);
-        Assert.False(flash.IsDestroyed);
+        Assert.True(flash.GameObject.ActiveInHierarchy);
         s.Seconds(0.3f);
-        Assert.True(flash.IsDestroyed);
+        AssertBackInPool(flash.GameObject, Type.SoldierShot);
     }
 
     [Fact]
@@ -142,9 +142,20 @@ public class GuardAndEffectTests
         ParticleManager.Instance!.GetParticle(Type.ConfettiSmall)!.ParticleInstantiatePlay(new Vector3(0f, 1f, 0f));
         var copy = Assert.Single(s.Engine.Scene.Roots, r => r.Name == "ConfettiSmall");
         s.Seconds(9.9f, 0.1f);
-        Assert.False(copy.IsDestroyed);
+        Assert.True(copy.GameObject.ActiveInHierarchy);
         s.Seconds(0.2f, 0.1f);
-        Assert.True(copy.IsDestroyed);
+        AssertBackInPool(copy.GameObject, Type.ConfettiSmall);
+    }
+
+    /// <summary>An effect that has had its time is switched off, draws nothing, and waits in its plan's pool.</summary>
+    static void AssertBackInPool(GameObject copy, Type type)
+    {
+        Assert.False(copy.IsDestroyed);
+        Assert.False(copy.ActiveInHierarchy);
+        Assert.All(PeopleScene.All<ParticleSystem>(copy.Transform), e => Assert.Equal(0, e.ParticleCount));
+        var pool = ParticleManager.Instance!.GetParticle(type)!.Pool!;
+        Assert.Equal(0, pool.LiveCount);
+        Assert.Equal(1, pool.FreeCount);
     }
 
     [Theory]
@@ -166,9 +177,36 @@ public class GuardAndEffectTests
         Assert.InRange(puddle.Position.Y, 0f, 0.05f);
         Assert.True(puddle.LocalScale.X > 0.5f);
         s.Seconds(27.4f, 0.1f);
-        Assert.False(blood.IsDestroyed);
+        Assert.True(blood.GameObject.ActiveInHierarchy);
         s.Seconds(0.2f, 0.1f);
-        Assert.True(blood.IsDestroyed);
+        AssertBackInPool(blood.GameObject, spread ? Type.BleedingSpread : Type.Bleeding);
+    }
+
+    [Fact]
+    public void Blood_played_again_from_the_pool_starts_at_the_new_head_and_its_puddle_grows_again()
+    {
+        using var s = new PeopleScene();
+        var first = s.Spawn(new Vector3(2f, 0f, 0f));
+        var second = s.Spawn(new Vector3(-4f, 0f, 6f));
+        s.Step();
+        first.BleedingHead(new Vector3(0f, -3f, 12f));
+        var blood = Assert.Single(s.Engine.Scene.Roots, r => r.Name == "Bleeding");
+        s.Seconds(30.2f, 0.1f);
+        Assert.False(blood.GameObject.ActiveInHierarchy);
+
+        var shot = new Vector3(5f, -1f, -2f);
+        second.BleedingHead(shot);
+        Assert.Same(blood, Assert.Single(s.Engine.Scene.Roots, r => r.Name == "Bleeding"));
+        Assert.True(blood.GameObject.ActiveInHierarchy);
+        Assert.True(Vector3.Distance(second.headTr!.Position, blood.Position) < 1e-4f);
+        Assert.True(Vector3.Dot(blood.Forward, Vector3.Normalize(shot)) > 0.9999f);
+        var puddle = blood.FindDeep("Puddle")!;
+        s.Step();
+        Assert.True(PeopleScene.All<ParticleSystem>(blood).Sum(e => e.ParticleCount) > 20, "the spray plays again");
+        Assert.True(puddle.LocalScale.X < 0.05f, "the puddle starts small again");
+        Assert.True(Vector3.Distance(new Vector3(second.headTr.Position.X, 0f, second.headTr.Position.Z), new Vector3(puddle.Position.X, 0f, puddle.Position.Z)) < 1f);
+        s.Seconds(2.5f);
+        Assert.True(puddle.LocalScale.X > 0.5f);
     }
 
     [Fact]

@@ -98,6 +98,10 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
         SetTimerText(nowRemainedSec);
         detector?.InitializeDetector();
         UIManager.Instance?.manualPanel_MugungWha?.InitializeManualPanel(PlayerNumber.ToString(CultureInfo.InvariantCulture));
+        // Blood stays 30 s and a time-out shoots everybody at once: built now, no death builds an effect in play.
+        var effects = ParticleManager.Instance;
+        effects?.GetParticle(ParticleManager.ParticleTypeName.Bleeding)?.Reserve(nowTotalParticipants.Count);
+        effects?.GetParticle(ParticleManager.ParticleTypeName.SoldierShot)?.Reserve(nowTotalParticipants.Count);
     }
 
     public void MakeStepName(StepName_MugungWha stepName)

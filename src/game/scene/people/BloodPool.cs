@@ -21,8 +21,10 @@ public sealed class BloodPool : Behaviour
 
     float _age;
 
+    // A pooled copy starts again here each time it is played.
     protected override void Start()
     {
+        _age = 0f;
         var from = Transform.Position;
         var along = Transform.Forward;
         along.Y = 0f;
