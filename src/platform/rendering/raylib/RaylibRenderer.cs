@@ -46,42 +46,15 @@ public sealed partial class RaylibRenderer : IEngineSystem
     /// <summary>Whether the last frame was antialiased (see <see cref="AntialiasingMode.Auto"/>).</summary>
     public bool AntialiasingActive { get; private set; }
 
-    bool _autoAaOff;
-    int _slowFrames, _fastFrames, _aaRetries;
+    readonly AutoAntialiasing _autoAa = new();
 
-    /// <summary>
-    /// Auto keeps the edge pass while frames keep to the target rate (at most 60, and 60 when uncapped) and drops
-    /// it after half a second of slow frames; it tries again, twice at most, after three seconds of ample headroom.
-    /// The first two seconds and single hitches (loading, first-use compiles) do not count.
-    /// </summary>
     bool UseAntialiasing(AntialiasingMode mode)
     {
         if (mode != AntialiasingMode.Auto) return AntialiasingActive = mode == AntialiasingMode.On;
-        int rate = _engine.Time.TargetFrameRate;
-        float budget = 1f / (rate > 0 ? System.Math.Min(rate, 60) : 60);
         float dt = _engine.Time.UnscaledDeltaTime;
-        if (_frame < 120 || dt > 0.25f) return AntialiasingActive = !_autoAaOff;
-        if (!_autoAaOff)
-        {
-            _slowFrames = dt > budget * 1.15f ? _slowFrames + 1 : System.Math.Max(0, _slowFrames - 1);
-            if (_slowFrames > 30)
-            {
-                _autoAaOff = true;
-                _fastFrames = 0;
-                _engine.Log.Info($"Antialiasing off: frames take {dt * 1000f:0.0} ms against {budget * 1000f:0.0} ms.");
-            }
-        }
-        else if (_aaRetries < 2)
-        {
-            _fastFrames = dt > 0f && dt < budget * 0.7f ? _fastFrames + 1 : 0;
-            if (_fastFrames > 180)
-            {
-                _autoAaOff = false;
-                _slowFrames = 0;
-                _aaRetries++;
-            }
-        }
-        return AntialiasingActive = !_autoAaOff;
+        AntialiasingActive = _autoAa.Next(dt, _engine.Time.TargetFrameRate, out bool turnedOff);
+        if (turnedOff) _engine.Log.Info($"Antialiasing off: frames take {dt * 1000f:0.0} ms against {_autoAa.Budget * 1000f:0.0} ms.");
+        return AntialiasingActive;
     }
 
     /// <summary>True while a window is open for this renderer.</summary>
