@@ -51,7 +51,7 @@ public static class MugungwhaStage
         };
         content.Cameras[SceneName.LevelClear] = new List<CameraPlacement>
         {
-            new(new Vector3(0f, 4.5f, 9.5f), new Vector3(17f, 180f, 0f), PosSpeed: 2f, RotSpeed: 2f, ShadowDistance: 40),
+            new(new Vector3(0f, 2.6f, 12f), new Vector3(-10f, 180f, 0f), PosSpeed: 3f, RotSpeed: 4f, ShadowDistance: 20),
         };
         content.Cameras[SceneName.Fail] = new List<CameraPlacement>
         {
