@@ -25,10 +25,10 @@ public sealed partial class Rigidbody
     internal Vector3 CenterOfMassLocal;
 
     internal bool ShapesQueued;
+    internal int Depth;
 
     /// <summary>Left out of the steps while kinematic and touching nothing (see <c>PhysicsSystem.Park</c>).</summary>
     internal bool Parked;
-    internal int Depth;
 
     /// <summary>The transform pose last written or seen, to tell our writes from other code moving the object.</summary>
     internal Vector3 WrittenPosition;

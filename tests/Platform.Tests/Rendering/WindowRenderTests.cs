@@ -13,6 +13,7 @@ namespace Platform.Tests.Rendering;
 /// Renders in a hidden window and reads the pixels back. Needs a display (CI runs under Xvfb); without one each
 /// test says so and returns. raylib allows one window per process, so these run one after another.
 /// </summary>
+[Collection(Platform.Tests.Rendering.NativeWindowCollection.Name)]
 public sealed class WindowRenderTests : IDisposable
 {
     const int W = 270, H = 585;

@@ -9,6 +9,7 @@ using static Raylib_cs.Raylib;
 namespace Platform.Tests.UI;
 
 /// <summary>Draws the sample UI over the render check scene in a hidden window; skipped without a display.</summary>
+[Collection(Platform.Tests.Rendering.NativeWindowCollection.Name)]
 public class RaylibUiDisplayTests(ITestOutputHelper output)
 {
     [Fact]

@@ -109,7 +109,6 @@ public sealed class RaylibWindow : IDisposable
         return result;
     }
 
-    /// <summary>Opens the window for frame-by-frame driving (<see cref="Frame"/>); null with a reason when it cannot.</summary>
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     static extern int SetNativeEnvironment(string name, string value, int overwrite);
 
@@ -118,7 +117,7 @@ public sealed class RaylibWindow : IDisposable
     /// calls GL, which here is the game's own; with it, that work runs beside the game's update and batching. A value
     /// the user set is kept. Read when the context is made, from the native environment (.NET keeps its own copy).
     /// </summary>
-    static void ThreadedDriver()
+    internal static void ThreadedDriver()
     {
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("mesa_glthread") is not null) return;
         try
@@ -127,9 +126,11 @@ public sealed class RaylibWindow : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // No C library to ask: the driver runs as it would anyway.
         }
     }
 
+    /// <summary>Opens the window for frame-by-frame driving (<see cref="Frame"/>); null with a reason when it cannot.</summary>
     public static RaylibWindow? Open(Engine engine, WindowOptions options, out string? error)
     {
         ArgumentNullException.ThrowIfNull(engine);

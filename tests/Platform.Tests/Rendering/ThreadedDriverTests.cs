@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+using Platform.Rendering.Raylib;
+
+namespace Platform.Tests.Rendering;
+
+/// <summary>Window tests share the process's native environment and the one window raylib allows: one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class NativeWindowCollection
+{
+    public const string Name = "native window";
+}
+
+/// <summary>Opening a window asks Mesa for its threaded GL front end through the native environment, unless the user chose.</summary>
+[Collection(NativeWindowCollection.Name)]
+public sealed class ThreadedDriverTests
+{
+    const string Key = "mesa_glthread";
+
+    [DllImport("libc", EntryPoint = "getenv")]
+    static extern nint GetEnv(string name);
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    static extern int UnsetEnv(string name);
+
+    static string? Native() => Marshal.PtrToStringAnsi(GetEnv(Key));
+
+    [Theory]
+    [InlineData(null, "true")]
+    [InlineData("false", "false")]
+    [InlineData("true", "true")]
+    public void The_setting_is_asked_for_and_a_value_already_there_is_kept(string? before, string expected)
+    {
+        // The managed copy of the environment holds what the process started with; a value there counts as the user's.
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Key) is not null) return;
+        string? saved = Native();
+        try
+        {
+            if (before is null) UnsetEnv(Key);
+            else SetEnv(Key, before, 1);
+            RaylibWindow.ThreadedDriver();
+            Assert.Equal(expected, Native());
+        }
+        finally
+        {
+            if (saved is null) UnsetEnv(Key);
+            else SetEnv(Key, saved, 1);
+        }
+    }
+}
