@@ -123,6 +123,8 @@ public sealed class RaylibWindow : IDisposable
         try
         {
             SetNativeEnvironment("mesa_glthread", "true", 0);
+            // Mesa would otherwise print a notice on every start that an option came from the environment.
+            if (Environment.GetEnvironmentVariable("MESA_DEBUG") is null) SetNativeEnvironment("MESA_DEBUG", "silent", 0);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
