@@ -12,7 +12,9 @@ public sealed class Routine
     public static Routine Finished { get; } = new(null, null, null) { IsDone = true };
 
     readonly RoutineScheduler? _scheduler;
-    IEnumerator?[] _stack = new IEnumerator?[4];
+    // The body, and the routines it nests below it: most never nest, so that array comes only when one does.
+    IEnumerator? _body;
+    IEnumerator?[]? _nested;
     int _depth;
     internal WaitKind Kind;
     internal double ResumeAt;
@@ -27,7 +29,7 @@ public sealed class Routine
     {
         _scheduler = scheduler;
         Owner = owner;
-        if (body is not null) _stack[_depth++] = body;
+        if (body is not null) Push(body);
     }
 
     public Behaviour? Owner { get; }
@@ -45,7 +47,8 @@ public sealed class Routine
     void Finish()
     {
         IsDone = true;
-        for (int i = 0; i < _depth; i++) _stack[i] = null;
+        _body = null;
+        if (_nested is not null) Array.Clear(_nested);
         _depth = 0;
         if (Awaited is not null)
         {
@@ -79,7 +82,7 @@ public sealed class Routine
         {
             while (!IsDone)
             {
-                var top = _stack[_depth - 1]!;
+                var top = _depth == 1 ? _body! : _nested![_depth - 2]!;
                 bool moved;
                 try
                 {
@@ -94,7 +97,7 @@ public sealed class Routine
                 if (IsDone) return;
                 if (!moved)
                 {
-                    _stack[--_depth] = null;
+                    Pop();
                     if (_depth == 0)
                     {
                         Finish();
@@ -109,6 +112,25 @@ public sealed class Routine
         {
             _stepping = false;
         }
+    }
+
+    void Push(IEnumerator e)
+    {
+        if (_depth == 0) _body = e;
+        else
+        {
+            _nested ??= new IEnumerator?[4];
+            if (_depth - 1 == _nested.Length) Array.Resize(ref _nested, _nested.Length * 2);
+            _nested[_depth - 1] = e;
+        }
+        _depth++;
+    }
+
+    void Pop()
+    {
+        _depth--;
+        if (_depth == 0) _body = null;
+        else _nested![_depth - 1] = null;
     }
 
     /// <summary>Records what the routine waits for; false when it should go on at once.</summary>
@@ -136,8 +158,7 @@ public sealed class Routine
                 r.AddWaiter(this);
                 return true;
             case IEnumerator nested:
-                if (_depth == _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
-                _stack[_depth++] = nested;
+                Push(nested);
                 return false;
             case WaitUntil u:
                 if (u.Condition()) return false;

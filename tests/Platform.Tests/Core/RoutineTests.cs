@@ -161,6 +161,28 @@ public class RoutineTests
         Assert.Equal(new[] { "outer", "step 0", "end", "outer again" }, log);
     }
 
+    [Fact]
+    public void Nesting_many_levels_deep_runs_each_level_and_unwinds_in_order()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var r = host.StartRoutine(Deep(log, 7));
+        for (int i = 0; i < 20 && r.IsRunning; i++) engine.Step(0.016f);
+        Assert.True(r.IsDone);
+        var expected = new List<string>();
+        for (int d = 7; d >= 0; d--) expected.Add($"in {d}");
+        for (int d = 0; d <= 7; d++) expected.Add($"out {d}");
+        Assert.Equal(expected, log);
+    }
+
+    static IEnumerator Deep(List<string> log, int depth)
+    {
+        log.Add($"in {depth}");
+        yield return null;
+        if (depth > 0) yield return Deep(log, depth - 1);
+        log.Add($"out {depth}");
+    }
+
     static IEnumerator Outer(List<string> log)
     {
         log.Add("outer");
