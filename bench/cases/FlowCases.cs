@@ -49,9 +49,27 @@ public sealed class RedLightInPlay : IBenchCase
 
     public void Setup()
     {
+        WarmUp();
         _engine = NewGame();
         _engine.Input.Source = _input;
         StartRound(_input, () => _engine.Step(1f / 60f));
+    }
+
+    /// <summary>
+    /// A throwaway round with its shootings first. Headless frames go by fast enough that the code a death runs
+    /// (limp bodies, effects, the kill) would otherwise still be on the runtime's first, unoptimised compilation
+    /// while it is measured: about half of the figure. A session is past that a few seconds into its first round.
+    /// </summary>
+    static void WarmUp()
+    {
+        var input = new ScriptedInput();
+        var engine = NewGame();
+        engine.Input.Source = input;
+        StartRound(input, () => engine.Step(1f / 60f));
+        for (int i = 0; i < 1500; i++) engine.Step(1f / 60f);
+        engine.Dispose();
+        // The optimised compilations are made on a background thread.
+        Thread.Sleep(500);
     }
 
     /// <summary>
