@@ -75,6 +75,7 @@ public sealed partial class Rigidbody
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         Body = body;
+        ApplySleep();
         CenterOfMassLocal = Vector3.Zero;
         _unitInertia = JSymmetricMatrix.Identity;
         ApplyMass();

@@ -98,6 +98,54 @@ public sealed partial class Rigidbody : Component
     /// <summary>When false the body's colliders touch nothing (queries still find them).</summary>
     public bool DetectCollisions { get; set; } = true;
 
+    /// <summary>
+    /// Below this speed (m/s), and <see cref="SleepAngularSpeed"/>, for <see cref="SleepDelay"/> seconds, the body may
+    /// sleep; it sleeps once everything touching or jointed to it may too. Default about 0.32, as Jitter's.
+    /// </summary>
+    public float SleepLinearSpeed
+    {
+        get => _sleepLinear;
+        set
+        {
+            _sleepLinear = SafeDamping(value, _sleepLinear, nameof(SleepLinearSpeed));
+            ApplySleep();
+        }
+    }
+
+    /// <summary>Spin (rad/s) below which the body may sleep; see <see cref="SleepLinearSpeed"/>.</summary>
+    public float SleepAngularSpeed
+    {
+        get => _sleepAngular;
+        set
+        {
+            _sleepAngular = SafeDamping(value, _sleepAngular, nameof(SleepAngularSpeed));
+            ApplySleep();
+        }
+    }
+
+    /// <summary>Seconds below both sleep speeds before the body may sleep (default 1).</summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = SafeDamping(value, _sleepDelay, nameof(SleepDelay));
+            ApplySleep();
+        }
+    }
+
+    float _sleepLinear = DefaultSleepSpeed, _sleepAngular = DefaultSleepSpeed, _sleepDelay = 1f;
+
+    /// <summary>Jitter's own: the square root of 0.1.</summary>
+    const float DefaultSleepSpeed = 0.31622776f;
+
+    void ApplySleep()
+    {
+        if (Body is null) return;
+        Body.DeactivationThreshold = (_sleepAngular, _sleepLinear);
+        Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+    }
+
     /// <summary>World velocity in m/s; zero while the object is inactive.</summary>
     public Vector3 Velocity
     {

@@ -253,4 +253,21 @@ public class RedLightTests
             lowest = MathF.Min(lowest, part.Transform.Position.Y);
         Assert.InRange(lowest, -0.3f, 2f);
     }
+
+    [Fact]
+    public void A_shot_body_lying_still_sleeps_before_it_is_frozen()
+    {
+        using var r = new RedLightGame();
+        r.ToPlay();
+        var round = r.Round;
+        var victim = round.AiParticipants[20];
+        round.SoldierKillParticipant(round.soldiers[0], victim);
+        var bodies = victim.GetComponentsInChildren<Platform.Physics.Rigidbody>();
+        Assert.Equal(Game.Scene.People.RagdollRig.BodyCount, bodies.Length);
+        // Down and settling after a second and a half; asleep well before the four-second freeze.
+        r.G.Step(90);
+        Assert.Contains(bodies, b => !b.IsSleeping);
+        r.G.Step(120);
+        Assert.All(bodies, b => Assert.True(b.IsSleeping, b.Name));
+    }
 }

@@ -356,4 +356,61 @@ public class RigidbodyTests
         Assert.InRange(go.Transform.Position.X, 2.999f, 3.001f);
         Assert.InRange(go.Transform.Position.Y, 3.99f, 4f);
     }
+
+    /// <summary>A body drifting in empty space, so only its own speeds decide whether it sleeps.</summary>
+    static Rigidbody Drifting(PhysicsScene s, Vector3 velocity, Vector3 spin)
+    {
+        s.Physics.Gravity = Vector3.Zero;
+        var rb = s.Ball(Vector3.Zero);
+        s.Step();
+        rb.Velocity = velocity;
+        rb.AngularVelocity = spin;
+        return rb;
+    }
+
+    public static TheoryData<string, float, float, float, bool> SleepCases => new()
+    {
+        // what, linear and angular sleep speeds, delay, asleep after 0.6 s
+        { "drifting above the default speeds stays awake", -1f, -1f, -1f, false },
+        { "a higher linear speed lets it sleep", 0.8f, 1.5f, 0.3f, true },
+        { "the spin alone keeps it awake", 0.8f, 0.5f, 0.3f, false },
+        { "a delay longer than the wait keeps it awake", 0.8f, 1.5f, 2f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SleepCases))]
+    public void Sleep_speeds_and_delay_decide_when_a_slow_body_sleeps(string what, float linear, float angular, float delay, bool asleep)
+    {
+        var s = new PhysicsScene();
+        var rb = Drifting(s, new Vector3(0.5f, 0f, 0f), new Vector3(0f, 1f, 0f));
+        if (linear >= 0f) rb.SleepLinearSpeed = linear;
+        if (angular >= 0f) rb.SleepAngularSpeed = angular;
+        if (delay >= 0f) rb.SleepDelay = delay;
+        s.Seconds(0.6f);
+        Assert.True(asleep == rb.IsSleeping, what);
+    }
+
+    [Fact]
+    public void Sleep_settings_made_before_the_body_exists_apply_and_bad_ones_are_logged_and_ignored()
+    {
+        var s = new PhysicsScene();
+        s.Physics.Gravity = Vector3.Zero;
+        var go = new GameObject("late");
+        go.SetActive(false);
+        go.AddComponent<SphereCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.SleepLinearSpeed = 0.8f;
+        rb.SleepAngularSpeed = 1.5f;
+        rb.SleepDelay = 0.3f;
+        rb.SleepDelay = float.NaN;
+        rb.SleepLinearSpeed = -1f;
+        Assert.Equal(0.3f, rb.SleepDelay);
+        Assert.Equal(0.8f, rb.SleepLinearSpeed);
+        Assert.Equal(2, s.Log.Count("is not a non-negative number"));
+        go.SetActive(true);
+        s.Step();
+        rb.Velocity = new Vector3(0.5f, 0f, 0f);
+        s.Seconds(0.6f);
+        Assert.True(rb.IsSleeping);
+    }
 }

@@ -59,6 +59,11 @@ internal static class RagdollRig
         rb.Drag = 0.05f;
         // A little spin damping keeps the limbs from flailing on the way down.
         rb.AngularDrag = 0.25f;
+        // A limb rolling slowly on the sand would keep the whole body awake until it freezes for good after four
+        // seconds: a body lying all but still for half a second sleeps instead, and wakes if something hits it.
+        rb.SleepAngularSpeed = 2f;
+        rb.SleepLinearSpeed = 0.3f;
+        rb.SleepDelay = 0.5f;
         return rb;
     }
 
