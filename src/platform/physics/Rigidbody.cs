@@ -16,6 +16,10 @@ public sealed partial class Rigidbody : Component
     float _angularDrag = 0.05f;
     bool _useGravity = true;
     bool _isKinematic;
+    float _sleepLinear = DefaultSleepSpeed, _sleepAngular = DefaultSleepSpeed, _sleepDelay = 1f;
+
+    /// <summary>Jitter's own: the square root of 0.1.</summary>
+    const float DefaultSleepSpeed = 0.31622776f;
 
     internal PhysicsSystem? Sim;
 
@@ -79,7 +83,7 @@ public sealed partial class Rigidbody : Component
         get => _drag;
         set
         {
-            _drag = SafeDamping(value, _drag, nameof(Drag));
+            _drag = NonNegative(value, _drag, nameof(Drag));
             DampingDt = -1f;
         }
     }
@@ -90,7 +94,7 @@ public sealed partial class Rigidbody : Component
         get => _angularDrag;
         set
         {
-            _angularDrag = SafeDamping(value, _angularDrag, nameof(AngularDrag));
+            _angularDrag = NonNegative(value, _angularDrag, nameof(AngularDrag));
             DampingDt = -1f;
         }
     }
@@ -107,7 +111,7 @@ public sealed partial class Rigidbody : Component
         get => _sleepLinear;
         set
         {
-            _sleepLinear = SafeDamping(value, _sleepLinear, nameof(SleepLinearSpeed));
+            _sleepLinear = NonNegative(value, _sleepLinear, nameof(SleepLinearSpeed));
             ApplySleep();
         }
     }
@@ -118,7 +122,7 @@ public sealed partial class Rigidbody : Component
         get => _sleepAngular;
         set
         {
-            _sleepAngular = SafeDamping(value, _sleepAngular, nameof(SleepAngularSpeed));
+            _sleepAngular = NonNegative(value, _sleepAngular, nameof(SleepAngularSpeed));
             ApplySleep();
         }
     }
@@ -129,15 +133,10 @@ public sealed partial class Rigidbody : Component
         get => _sleepDelay;
         set
         {
-            _sleepDelay = SafeDamping(value, _sleepDelay, nameof(SleepDelay));
+            _sleepDelay = NonNegative(value, _sleepDelay, nameof(SleepDelay));
             ApplySleep();
         }
     }
-
-    float _sleepLinear = DefaultSleepSpeed, _sleepAngular = DefaultSleepSpeed, _sleepDelay = 1f;
-
-    /// <summary>Jitter's own: the square root of 0.1.</summary>
-    const float DefaultSleepSpeed = 0.31622776f;
 
     void ApplySleep()
     {
@@ -207,7 +206,7 @@ public sealed partial class Rigidbody : Component
 
     public void WakeUp() => Body?.SetActivationState(true);
 
-    float SafeDamping(float value, float current, string what)
+    float NonNegative(float value, float current, string what)
     {
         if (float.IsFinite(value) && value >= 0f) return value;
         Engine.Log.Warning($"Rigidbody on '{Name}': {what} {value} is not a non-negative number; keeping {current}.");
