@@ -23,27 +23,17 @@ public sealed class Template
     {
         var scene = parent?.GameObject.Scene ?? Engine.Current?.Scene
             ?? throw new InvalidOperationException("No engine is running on this thread.");
-        var root = parent is null ? GameObject.Create(Name, scene) : new GameObject(Name, parent);
-        root.Constructing = true;
-        scene.OnHierarchyChanged(root);
-        try
-        {
-            _build(root);
-        }
-        finally
-        {
-            root.Constructing = false;
-            scene.OnHierarchyChanged(root);
-        }
-        return root;
+        return Build(scene, parent, active: true);
     }
 
     /// <summary>Builds a switched-off copy at the scene root: nothing in it wakes until it is switched on.</summary>
-    internal GameObject InstantiateInactive(Scene scene)
+    internal GameObject InstantiateInactive(Scene scene) => Build(scene, null, active: false);
+
+    GameObject Build(Scene scene, Transform? parent, bool active)
     {
-        var root = GameObject.Create(Name, scene);
+        var root = parent is null ? GameObject.Create(Name, scene) : new GameObject(Name, parent);
         root.Constructing = true;
-        root.SetActive(false);
+        if (!active) root.SetActive(false);
         scene.OnHierarchyChanged(root);
         try
         {

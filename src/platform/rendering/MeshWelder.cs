@@ -29,12 +29,7 @@ internal static class MeshWelder
             remap[i] = k;
         }
         if (unique.Count > v.Length * worthIt) return null;
-        var tris = new int[t.Length];
-        for (int i = 0; i < t.Length; i++) tris[i] = remap[t[i]];
-        var welded = new Mesh(mesh.Name + " (welded)") { Vertices = unique.ToArray() };
-        welded.Normals = new Vector3[unique.Count];
-        welded.Triangles = tris;
-        return welded;
+        return Rebuilt(mesh.Name + " (welded)", unique.ToArray(), t, remap);
     }
 
     /// <summary>
@@ -73,11 +68,18 @@ internal static class MeshWelder
             remap[i] = k;
         }
         if (positions.Count > v.Length * worthIt) return null;
-        var tris = new int[t.Length];
-        for (int i = 0; i < t.Length; i++) tris[i] = remap[t[i]];
-        var welded = new Mesh(mesh.Name + " (faceted)") { Vertices = positions.ToArray() };
-        welded.Normals = new Vector3[positions.Count];
+        var welded = Rebuilt(mesh.Name + " (faceted)", positions.ToArray(), t, remap);
         if (colored) welded.Colors = colors.ToArray();
+        return welded;
+    }
+
+    /// <summary>The shared-corner copy: its corners, the triangles pointed at them, normals left to the drawing.</summary>
+    static Mesh Rebuilt(string name, Vector3[] corners, int[] triangles, int[] remap)
+    {
+        var tris = new int[triangles.Length];
+        for (int i = 0; i < triangles.Length; i++) tris[i] = remap[triangles[i]];
+        var welded = new Mesh(name) { Vertices = corners };
+        welded.Normals = new Vector3[corners.Length];
         welded.Triangles = tris;
         return welded;
     }

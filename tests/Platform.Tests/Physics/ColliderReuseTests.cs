@@ -20,6 +20,19 @@ public class ColliderReuseTests
         return box;
     }
 
+    /// <summary>One step in the world (built on the spot, or ahead with <c>Prebuild</c> while off), then switched off.</summary>
+    static void InWorldThenOff(PhysicsScene s, BoxCollider box, bool prebuilt)
+    {
+        if (prebuilt)
+        {
+            box.Enabled = false;
+            box.Prebuild();
+        }
+        s.Step();
+        box.Enabled = false;
+        s.Step();
+    }
+
     static float TopAt(PhysicsScene s, float x, float z)
     {
         Assert.True(s.Physics.Raycast(new Vector3(x, 20f, z), -Vector3.UnitY, out var hit), $"no hit at ({x}, {z})");
@@ -40,14 +53,7 @@ public class ColliderReuseTests
     {
         var s = new PhysicsScene();
         var box = Box(onBody, new Vector3(0f, 0.5f, 0f));
-        if (prebuilt)
-        {
-            box.Enabled = false;
-            box.Prebuild();
-        }
-        s.Step();
-        box.Enabled = false;
-        s.Step();
+        InWorldThenOff(s, box, prebuilt);
         Assert.False(s.Physics.Raycast(new Vector3(0f, 20f, 0f), -Vector3.UnitY, out _));
         box.Transform.Position = new Vector3(6f, 2.5f, 0f);
         box.Enabled = true;
@@ -63,14 +69,7 @@ public class ColliderReuseTests
         var s = new PhysicsScene();
         var box = Box(onBody, new Vector3(0f, -0.5f, 0f));
         box.Size = new Vector3(10f, 1f, 10f);
-        if (prebuilt)
-        {
-            box.Enabled = false;
-            box.Prebuild();
-        }
-        s.Step();
-        box.Enabled = false;
-        s.Step();
+        InWorldThenOff(s, box, prebuilt);
         box.Enabled = true;
         var ball = s.Ball(new Vector3(0f, 1f, 0f));
         s.Seconds(2f);

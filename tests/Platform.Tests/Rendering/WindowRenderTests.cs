@@ -74,6 +74,21 @@ public sealed class WindowRenderTests : IDisposable
         }
     }
 
+    /// <summary>An engine with a black-cleared camera at <paramref name="camera"/>, no sky, fog or edge pass: colours come out as drawn.</summary>
+    static (Engine Engine, Camera Camera) FlatScene(Vector3 camera)
+    {
+        var engine = new Engine();
+        var settings = RenderSettings.Of(engine);
+        settings.Sky = null;
+        settings.Fog = false;
+        settings.Antialiasing = AntialiasingMode.Off;
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.ClearColor = Color.Black;
+        cam.Transform.Position = camera;
+        return (engine, cam);
+    }
+
     static float Luma(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 
     [Fact]
@@ -262,15 +277,7 @@ public sealed class WindowRenderTests : IDisposable
     public void Material_effects_reach_the_pixels_on_both_drawing_paths()
     {
         if (NoDisplay()) return;
-        var engine = new Engine();
-        var settings = RenderSettings.Of(engine);
-        settings.Sky = null;
-        settings.Fog = false;
-        settings.Antialiasing = AntialiasingMode.Off;
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.ClearColor = Color.Black;
-        cam.Transform.Position = new Vector3(0, 0, -6);
+        var (engine, cam) = FlatScene(new Vector3(0, 0, -6));
 
         var small = MeshFactory.Quad(1.4f, 1.4f);
         var big = MeshFactory.Plane(1.4f, 1.4f, 30, 30);
@@ -450,15 +457,7 @@ public sealed class WindowRenderTests : IDisposable
     public void Instances_past_the_instance_buffer_land_where_their_transforms_put_them()
     {
         if (NoDisplay()) return;
-        var engine = new Engine();
-        var settings = RenderSettings.Of(engine);
-        settings.Sky = null;
-        settings.Fog = false;
-        settings.Antialiasing = AntialiasingMode.Off;
-        var cam = new GameObject("cam").AddComponent<Camera>();
-        cam.IsMain = true;
-        cam.ClearColor = Color.Black;
-        cam.Transform.Position = new Vector3(0, 0, -12);
+        var (engine, cam) = FlatScene(new Vector3(0, 0, -12));
 
         // Two big meshes, so two batches share the buffer; 10 x 12 tiles, more than its first size holds.
         var plane = MeshFactory.Plane(0.45f, 0.45f, 30, 30);
