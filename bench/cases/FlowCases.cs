@@ -86,7 +86,7 @@ public sealed class RedLightInPlay : IBenchCase
         return engine;
     }
 
-    /// <summary>Runs frames to the tap-to-start screen, taps the round open, and stops its timer so it stays in play.</summary>
+    /// <summary>Runs frames to the tap-to-start screen and taps the round open; its minute lasts past every measurement.</summary>
     internal static void StartRound(ScriptedInput input, Action frame)
     {
         var gm = GameManager.Instance!;
@@ -95,7 +95,6 @@ public sealed class RedLightInPlay : IBenchCase
         input.PointerDown(new Vector2(270f, 500f));
         for (int i = 0; i < 10; i++) frame();
         input.PointerUp();
-        if (StageManager.Instance!.NowRound is Game.Rounds.Mugungwha.MugungwhaRound round) round.nowRemainedSec = 100000;
     }
 
     public void Frame() => _engine.Step(1f / 60f);

@@ -168,6 +168,7 @@ public sealed partial class Participant : Behaviour
             return;
         }
         skinMesh.SharedMaterial = mat;
+        skinMesh.PrepareMaterial();
     }
 
     public void EquipRandomCloth() => EquipCloth((PlayerClothTypeName)Engine.Random.Range(0, 3));

@@ -19,6 +19,7 @@ public sealed class SkinnedBody : Behaviour
     readonly List<MeshRenderer> _cloth = new();
     Material? _shared;
     Material? _own;
+    Material? _spare, _spareOf;
     Material? _seen;
     int _seenVersion = -1;
 
@@ -56,12 +57,34 @@ public sealed class SkinnedBody : Behaviour
         get
         {
             if (_own is not null && ReferenceEquals(_own, _shared)) return _own;
-            var copy = _shared is null ? new Material() : new Material(_shared) { Name = _shared.Name + " (Instance)" };
+            Material copy;
+            if (_spare is not null && _shared is not null && ReferenceEquals(_spareOf, _shared))
+            {
+                copy = _spare;
+                copy.CopyFrom(_shared);
+            }
+            else copy = NewCopy();
+            _spare = _spareOf = null;
             SharedMaterial = copy;
             _own = copy;
             return copy;
         }
     }
+
+    /// <summary>
+    /// Makes the copy <see cref="Material"/> will hand out now, while the body is set up: the first change comes in
+    /// play (a death), where a fresh copy would allocate. The copy takes the shared values as they are when it is handed
+    /// out; a body dressed again afterwards gets a fresh one.
+    /// </summary>
+    public void PrepareMaterial()
+    {
+        if (_shared is null || (_own is not null && ReferenceEquals(_own, _shared))) return;
+        if (_spare is not null && ReferenceEquals(_spareOf, _shared)) return;
+        _spare = NewCopy();
+        _spareOf = _shared;
+    }
+
+    Material NewCopy() => _shared is null ? new Material() : new Material(_shared) { Name = _shared.Name + " (Instance)" };
 
     /// <summary>World box around every part as posed now.</summary>
     public Bounds Bounds

@@ -2,7 +2,8 @@ namespace Platform.Core;
 
 public sealed partial class Scene
 {
-    readonly List<EngineObject> _destroyQueue = new();
+    // Room for a handful of bodies taken apart in one frame (a joint, a body and a collider per bone).
+    readonly List<EngineObject> _destroyQueue = new(256);
     readonly List<(EngineObject Obj, double At)> _delayedDestroy = new();
 
     readonly List<TemplatePool> _pools = new();

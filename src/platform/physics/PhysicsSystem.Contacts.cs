@@ -14,11 +14,14 @@ public sealed partial class PhysicsSystem
         public readonly bool Began = began;
     }
 
+    // Sized for a crowd of limp bodies piling up, so the first pile-up of a session doesn't grow the tables mid-step.
+    const int PairCapacity = 1024, EventCapacity = 256;
+
     /// <summary>Touching shape pairs per collider pair: a mesh or a compound touches through many shapes at once.</summary>
-    readonly Dictionary<long, int> _pairs = new();
-    readonly List<long> _purge = new();
-    List<ContactEvent> _events = new();
-    List<ContactEvent> _dispatching = new();
+    readonly Dictionary<long, int> _pairs = new(PairCapacity);
+    readonly List<long> _purge = new(64);
+    List<ContactEvent> _events = new(EventCapacity);
+    List<ContactEvent> _dispatching = new(EventCapacity);
     readonly List<ICollisionHandler> _handlers = new();
     readonly object _contactGate = new();
 

@@ -43,6 +43,20 @@ public sealed class Material
         foreach (var kv in source._props) _props[kv.Key] = kv.Value;
     }
 
+    /// <summary>
+    /// Takes the shader and every value of <paramref name="source"/>, dropping values it lacks; the name stays. Reuses
+    /// this material's storage, so a copy made ahead can be brought up to date without allocating.
+    /// </summary>
+    public void CopyFrom(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this)) return;
+        _shader = source._shader;
+        _props.Clear();
+        foreach (var kv in source._props) _props[kv.Key] = kv.Value;
+        Version++;
+    }
+
     public string Name { get; set; }
 
     /// <summary>Changing the shader keeps the values set so far and adds the new shader's defaults.</summary>

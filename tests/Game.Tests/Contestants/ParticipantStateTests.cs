@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Contestants;
 using Platform.Animation;
+using Platform.Core;
 using Platform.Physics;
 
 namespace Game.Tests.Contestants;
@@ -141,6 +142,47 @@ public class ParticipantStateTests
         Assert.Equal(0, shared.GetInt(SkinnedBody.IsDeadProperty));
         Assert.Equal(0f, shared.GetFloat(Platform.Rendering.Material.DarkenProperty));
         Assert.Same(shared, b.skinMesh!.SharedMaterial);
+    }
+
+    public enum AfterDressing { Nothing, SharedValueChanged, DressedAgainInPurple }
+
+    /// <summary>The copy made ahead at dressing is brought up to date when the body dies, or replaced if re-dressed.</summary>
+    [Theory]
+    [InlineData(AfterDressing.Nothing)]
+    [InlineData(AfterDressing.SharedValueChanged)]
+    [InlineData(AfterDressing.DressedAgainInPurple)]
+    public void The_dead_bodys_own_material_copies_the_tracksuit_it_wears_when_it_dies(AfterDressing change)
+    {
+        using var s = new PeopleScene();
+        var a = s.Spawn(Vector3.Zero);
+        var b = s.Spawn(new Vector3(3f, 0f, 0f));
+        a.EquipCloth(PlayerClothTypeName.Blue);
+        b.EquipCloth(PlayerClothTypeName.Blue);
+        var worn = s.People.Materials.Blue;
+        switch (change)
+        {
+            case AfterDressing.SharedValueChanged:
+                worn.Color = new Color(0.1f, 0.2f, 0.9f);
+                break;
+            case AfterDressing.DressedAgainInPurple:
+                a.EquipCloth(PlayerClothTypeName.Purple);
+                worn = s.People.Materials.Purple;
+                break;
+        }
+
+        a.MakeParticipantState(ParticipantState.Dead);
+        b.MakeParticipantState(ParticipantState.Dead);
+        s.Step();
+
+        var own = a.skinMesh!.SharedMaterial!;
+        Assert.NotSame(worn, own);
+        Assert.NotSame(b.skinMesh!.SharedMaterial, own);
+        Assert.Same(worn.Shader, own.Shader);
+        Assert.Equal(worn.Color, own.Color);
+        Assert.Equal(worn.Name + " (Instance)", own.Name);
+        Assert.Equal(1, own.GetInt(SkinnedBody.IsDeadProperty));
+        Assert.Equal(0, worn.GetInt(SkinnedBody.IsDeadProperty));
+        Assert.Same(own, a.skinMesh.Material);
     }
 
     [Fact]

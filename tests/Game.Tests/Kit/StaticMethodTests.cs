@@ -81,6 +81,36 @@ public class StaticMethodTests
     }
 }
 
+public class IntTextCacheTests
+{
+    [Theory]
+    [InlineData(0, "#0")]
+    [InlineData(9, "#9")]
+    [InlineData(10, "#10")]
+    [InlineData(-1, "#-1")]
+    public void Every_number_reads_as_formatted_inside_the_range_or_out(int n, string text)
+    {
+        var cache = new IntTextCache(static i => "#" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 10);
+        Assert.Equal(text, cache.Get(n));
+        Assert.Equal(text, cache.Get(n));
+    }
+
+    [Fact]
+    public void A_number_in_range_is_made_once_and_prepare_stops_at_the_end_of_the_range()
+    {
+        int made = 0;
+        var cache = new IntTextCache(i => { made++; return i.ToString(System.Globalization.CultureInfo.InvariantCulture); }, 5);
+        cache.Prepare(99);
+        Assert.Equal(5, made);
+        Assert.Same(cache.Get(3), cache.Get(3));
+        Assert.Equal(5, made);
+        Assert.Equal("7", cache.Get(7));
+        Assert.Equal("7", cache.Get(7));
+        Assert.Equal(7, made);
+        Assert.Throws<ArgumentNullException>(() => new IntTextCache(null!, 3));
+    }
+}
+
 public class FadeAndResolutionTests
 {
     [Fact]

@@ -118,12 +118,21 @@ public class RedLightTests
         all[1].MakeParticipantState(ParticipantState.CastAway);
         all[9].MakeParticipantState(ParticipantState.Loser);
         var order = r.Round.DoomedInKillOrder();
-        var expected = new List<Participant>();
-        foreach (var state in new[] { ParticipantState.Loser, ParticipantState.CastAway })
-            foreach (var p in all)
-                if (p.nowParticipantState == state) expected.Add(p);
-        Assert.Equal(expected, order);
+        Assert.Equal(Expected(), order);
         Assert.True(order.IndexOf(all[3]) < order.IndexOf(all[9]) && order.IndexOf(all[9]) < order.IndexOf(all[1]) && order.IndexOf(all[1]) < order.IndexOf(all[7]));
+
+        // The next volley's list is filled afresh, not added to.
+        all[12].MakeParticipantState(ParticipantState.Loser);
+        Assert.Equal(Expected(), r.Round.DoomedInKillOrder());
+
+        List<Participant> Expected()
+        {
+            var expected = new List<Participant>();
+            foreach (var state in new[] { ParticipantState.Loser, ParticipantState.CastAway })
+                foreach (var p in all)
+                    if (p.nowParticipantState == state) expected.Add(p);
+            return expected;
+        }
     }
 
     [Fact]

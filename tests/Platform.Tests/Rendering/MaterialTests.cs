@@ -82,6 +82,33 @@ public class MaterialTests
         Assert.Equal(new Color(1, 0, 0, 0.5f), source.Color);
     }
 
+    [Fact]
+    public void Copy_from_takes_the_shader_and_values_drops_the_rest_and_keeps_the_name()
+    {
+        var tex = new Texture2D(2, 2);
+        var source = new Material(Shader.TransparentLit, "glass") { Color = new Color(1, 0, 0, 0.5f), MainTexture = tex };
+        var target = new Material(Shader.Lit, "body (Instance)");
+        target.SetInt("_IsDead", 1);
+        int v0 = target.Version;
+
+        target.CopyFrom(source);
+
+        Assert.Equal("body (Instance)", target.Name);
+        Assert.Same(source.Shader, target.Shader);
+        Assert.Equal(source.Color, target.Color);
+        Assert.Same(tex, target.MainTexture);
+        Assert.False(target.HasProperty("_IsDead"));
+        Assert.True(target.Version > v0);
+
+        target.Color = Color.Green;
+        Assert.Equal(new Color(1, 0, 0, 0.5f), source.Color);
+
+        int v1 = target.Version;
+        target.CopyFrom(target);
+        Assert.Equal(v1, target.Version);
+        Assert.Throws<ArgumentNullException>(() => target.CopyFrom(null!));
+    }
+
     public static TheoryData<ShaderKind> BuiltIns => new() { ShaderKind.Lit, ShaderKind.Unlit, ShaderKind.TransparentLit, ShaderKind.TransparentUnlit };
 
     [Theory]

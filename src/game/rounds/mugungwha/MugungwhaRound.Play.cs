@@ -55,8 +55,9 @@ public sealed partial class MugungwhaRound
 
             if (detector is not null)
             {
-                var checks = StaticMethod.GetParticipants(nowTotalParticipants, ParticipantState.GamePlaying);
-                yield return detector.StartRoutine(detector.DetectingRoutine(checks));
+                _checks.Clear();
+                StaticMethod.AddParticipants(nowTotalParticipants, ParticipantState.GamePlaying, _checks);
+                yield return detector.StartRoutine(detector.DetectingRoutine(_checks));
             }
 
             // Shooting: losers first, then the knocked over, in spawn order; one per frame.
@@ -68,7 +69,7 @@ public sealed partial class MugungwhaRound
                 if (soldiers.Count == 0) break;
                 if (figure is not null) figure.Color = KillTextColor;
                 SoldierKillParticipant(soldiers[Engine.Random.Range(0, soldiers.Count)], p);
-                if (figure is not null) figure.Value = RemainedFigure().ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (figure is not null) figure.Value = FigureTexts.Get(RemainedFigure());
                 yield return Wait.EndOfFrame;
                 if (figure is not null) figure.Color = Color.White;
             }
@@ -99,12 +100,16 @@ public sealed partial class MugungwhaRound
         }
     }
 
-    /// <summary>Who the guards shoot after a sweep: every loser, then everyone knocked over, each in spawn order.</summary>
+    /// <summary>
+    /// Who the guards shoot after a sweep: every loser, then everyone knocked over, each in spawn order. The list is
+    /// the round's own and is refilled by the next call.
+    /// </summary>
     public List<Participant> DoomedInKillOrder()
     {
-        var doomed = StaticMethod.GetParticipants(nowTotalParticipants, ParticipantState.Loser);
-        doomed.AddRange(StaticMethod.GetParticipants(nowTotalParticipants, ParticipantState.CastAway));
-        return doomed;
+        _doomed.Clear();
+        StaticMethod.AddParticipants(nowTotalParticipants, ParticipantState.Loser, _doomed);
+        StaticMethod.AddParticipants(nowTotalParticipants, ParticipantState.CastAway, _doomed);
+        return _doomed;
     }
 
     /// <summary>Counts down once a second while the round is in play; the first tick is at once.</summary>

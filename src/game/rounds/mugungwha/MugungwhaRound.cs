@@ -33,6 +33,11 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
     public int nowRemainedSec;
 
     public const int PlayerNumber = 456;
+
+    // A sweep's checks and a volley's targets, refilled each light; the countdown and the head count as made once.
+    readonly List<Participant> _checks = new(), _doomed = new();
+    static readonly IntTextCache TimerTexts = new(FormatTimer, 3600);
+    static readonly IntTextCache FigureTexts = new(static n => n.ToString(CultureInfo.InvariantCulture), PlayerNumber + 1);
     public const float RowSpacing = 3f;
 
     public override StageName StageName => StageName.Mugungwha;
@@ -93,6 +98,8 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
         else Engine.Log.Error("participantPrefab 이 없어서 참가자를 만들수 없습니다");
 
         nowRemainedSec = initialRemainedSec;
+        TimerTexts.Prepare(nowRemainedSec);
+        FigureTexts.Prepare(PlayerNumber);
         soldiers = new List<Soldier>(GameObject.GetComponentsInChildren<Soldier>(true));
         foreach (var s in soldiers) s.InitializeSoldier(SoldierEquipTypeName.Rifle, HairTypeName.SoldierHead_NoMask);
         SetTimerText(nowRemainedSec);
@@ -124,7 +131,7 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
     public void SetTimerText(int sec)
     {
         if (sec < 0) return;
-        if (timerText is not null) timerText.Text = FormatTimer(sec);
+        if (timerText is not null) timerText.Text = TimerTexts.Get(sec);
     }
 
     public void ReadyToPlay() => detector?.RotateHead(true, 0f);
@@ -145,8 +152,8 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
 
     public void AllRunControlAI()
     {
-        foreach (var p in AiParticipants)
-            if (p.nowParticipantState == ParticipantState.GamePlaying) p.RunControlAI(true);
+        foreach (var p in nowTotalParticipants)
+            if (!ReferenceEquals(p, nowPlayer) && p.nowParticipantState == ParticipantState.GamePlaying) p.RunControlAI(true);
     }
 
     /// <summary>What the remaining-contestant figure shows: the living share of 456, truncated.</summary>
