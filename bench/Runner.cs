@@ -16,7 +16,7 @@ public static class Runner
             if (filter is null || c.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)) cases.Add(c);
         }
         cases.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
-        Console.WriteLine($"{"case",-44} {"median ms",10} {"p95 ms",10} {"B/frame",10} {"gen0",5}");
+        Console.WriteLine($"{"case",-44} {"median ms",10} {"mean ms",10} {"p95 ms",10} {"B/frame",10} {"gen0",5} {"allocating",10}");
         foreach (var c in cases) Run(c);
         return 0;
     }
@@ -35,17 +35,25 @@ public static class Runner
             GC.Collect();
             int gen0 = GC.CollectionCount(0);
             long before = GC.GetTotalAllocatedBytes(true);
+            // Frames that allocated anything on this thread: tells a steady trickle from a few frames that grow buffers.
+            int allocating = 0;
+            long mine = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < n; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 c.Frame();
                 ticks[i] = Stopwatch.GetTimestamp() - t0;
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (now != mine) allocating++;
+                mine = now;
             }
             long allocated = GC.GetTotalAllocatedBytes(true) - before;
             gen0 = GC.CollectionCount(0) - gen0;
+            long sum = 0;
+            foreach (var t in ticks) sum += t;
             Array.Sort(ticks);
             double ms(long t) => t * 1000.0 / Stopwatch.Frequency;
-            Console.WriteLine($"{c.Name,-44} {ms(ticks[n / 2]),10:0.0000} {ms(ticks[(int)(n * 0.95)]),10:0.0000} {(double)allocated / n,10:0.0} {gen0,5}");
+            Console.WriteLine($"{c.Name,-44} {ms(ticks[n / 2]),10:0.0000} {ms(sum) / n,10:0.0000} {ms(ticks[(int)(n * 0.95)]),10:0.0000} {(double)allocated / n,10:0.0} {gen0,5} {allocating,6}/{n}");
         }
         catch (Exception e)
         {
