@@ -88,7 +88,8 @@ public static class MugungwhaStage
         Walls(t);
         Tree(t, new Vector3(-10f, 0f, DollZ + 10f));
         round.detector = Doll(t, new Vector3(0f, 0f, DollZ));
-        round.timerText = Board(t, new Vector3(0f, 15f, EndLineZ + 2f));
+        // Beside the doll and low: from the field it reads below the sign panel and leaves the doll clear.
+        round.timerText = Board(t, new Vector3(8.5f, 6.5f, EndLineZ + 2f));
 
         var crowd = new GameObject("Participants", t);
         round.participantsParent = crowd.Transform;
@@ -184,17 +185,17 @@ public static class MugungwhaStage
 
     static TextMesh Board(Transform t, Vector3 at)
     {
-        var board = Solid(t, "TimerBoard", MeshFactory.Box(new Vector3(12f, 4.4f, 0.6f)), Color.Hex(0x1B1530), at);
+        var board = Solid(t, "TimerBoard", MeshFactory.Box(new Vector3(7f, 2.8f, 0.5f)), Color.Hex(0x1B1530), at);
         board.CastShadows = false;
-        Solid(t, "TimerPole L", MeshFactory.Cylinder(0.3f, at.Y, 8), Color.Hex(0x3A3550), new Vector3(at.X - 5f, at.Y * 0.5f, at.Z + 0.5f));
-        Solid(t, "TimerPole R", MeshFactory.Cylinder(0.3f, at.Y, 8), Color.Hex(0x3A3550), new Vector3(at.X + 5f, at.Y * 0.5f, at.Z + 0.5f));
+        Solid(t, "TimerPole L", MeshFactory.Cylinder(0.22f, at.Y, 8), Color.Hex(0x3A3550), new Vector3(at.X - 2.8f, at.Y * 0.5f, at.Z + 0.4f));
+        Solid(t, "TimerPole R", MeshFactory.Cylinder(0.22f, at.Y, 8), Color.Hex(0x3A3550), new Vector3(at.X + 2.8f, at.Y * 0.5f, at.Z + 0.4f));
         var go = new GameObject("TimerText", t);
         // Just in front of the board, on the side the field sees.
-        go.Transform.Position = at + new Vector3(0f, 0f, -0.45f);
+        go.Transform.Position = at + new Vector3(0f, 0f, -0.4f);
         var text = go.AddComponent<TextMesh>();
         text.Text = "01 : 00";
         text.Bold = true;
-        text.CharacterSize = 2.6f;
+        text.CharacterSize = 1.7f;
         text.Color = Color.Hex(0xFF4F6D);
         text.FaceCamera = true;
         return text;
