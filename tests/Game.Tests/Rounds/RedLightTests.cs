@@ -47,6 +47,24 @@ public class RedLightTests
     [InlineData(3661, "01 : 01")]
     public void Timer_text(int seconds, string text) => Assert.Equal(text, MugungwhaRound.FormatTimer(seconds));
 
+    /// <summary>The top fifth of the screen is the money, the head count and the sign panel.</summary>
+    [Fact]
+    public void Standing_at_the_start_the_doll_and_the_timer_show_below_the_sign_panel()
+    {
+        using var r = new RedLightGame();
+        r.ToPlay();
+        r.G.Step(180);
+        var cam = r.G.Gm.mainCamera!;
+        var timer = cam.WorldToViewportPoint(r.Round.timerText!.Transform.Position);
+        var doll = cam.WorldToViewportPoint(r.Round.detector!.Transform.Position);
+        Assert.True(timer.Z > 0f, $"timer behind the camera: {timer}");
+        var head = cam.WorldToViewportPoint(r.Round.detector!.head!.Transform.Position);
+        Assert.InRange(timer.Y, 0.5f, 0.8f);
+        // Clear of the doll: from here the doll is about 0.04 of the screen wide and the board 0.07.
+        Assert.InRange(timer.X, doll.X + 0.06f, 0.95f);
+        Assert.InRange(head.Y, 0.5f, 0.8f);
+    }
+
     [Fact]
     public void The_round_is_built_with_55_contestants_and_the_player_in_the_back_row_middle()
     {

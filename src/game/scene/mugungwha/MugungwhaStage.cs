@@ -42,7 +42,8 @@ public static class MugungwhaStage
     {
         content.Cameras[SceneName.InGame_Mugungwha] = new List<CameraPlacement>
         {
-            new(new Vector3(0f, 7.5f, -11.5f), new Vector3(24f, 0f, 0f), ShadowDistance: 60),
+            // Standing: looking down just enough that the doll and the timer stand below the sign panel.
+            new(new Vector3(0f, 5.6f, -11.5f), new Vector3(17f, 0f, 0f), ShadowDistance: 60),
             new(new Vector3(0f, 6.2f, -10f), new Vector3(19f, 0f, 0f), ShadowDistance: 60, FovOffset: 6f),
         };
         content.Cameras[SceneName.TapToStart] = new List<CameraPlacement>
