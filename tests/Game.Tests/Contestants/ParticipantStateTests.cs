@@ -120,45 +120,27 @@ public class ParticipantStateTests
         Assert.False(marker.Transform.GetChild(0).GameObject.ActiveSelf);
     }
 
-    [Fact]
-    public void Dying_marks_the_contestants_own_material_and_leaves_the_shared_tracksuit_alive()
-    {
-        using var s = new PeopleScene();
-        var a = s.Spawn(Vector3.Zero);
-        var b = s.Spawn(new Vector3(3f, 0f, 0f));
-        a.EquipCloth(PlayerClothTypeName.Blue);
-        b.EquipCloth(PlayerClothTypeName.Blue);
-        var shared = s.People.Materials.Blue;
-        Assert.Same(shared, a.skinMesh!.SharedMaterial);
-        Assert.All(a.skinMesh.ClothParts, r => Assert.Same(shared, r.SharedMaterial));
-
-        a.MakeParticipantState(ParticipantState.Dead);
-        s.Step();
-        var own = a.skinMesh.SharedMaterial!;
-        Assert.NotSame(shared, own);
-        Assert.Equal(1, own.GetInt(SkinnedBody.IsDeadProperty));
-        Assert.Equal(SkinnedBody.DeadDarken, own.GetFloat(Platform.Rendering.Material.DarkenProperty));
-        Assert.All(a.skinMesh.ClothParts, r => Assert.Same(own, r.SharedMaterial));
-        Assert.Equal(0, shared.GetInt(SkinnedBody.IsDeadProperty));
-        Assert.Equal(0f, shared.GetFloat(Platform.Rendering.Material.DarkenProperty));
-        Assert.Same(shared, b.skinMesh!.SharedMaterial);
-    }
-
     public enum AfterDressing { Nothing, SharedValueChanged, DressedAgainInPurple }
 
-    /// <summary>The copy made ahead at dressing is brought up to date when the body dies, or replaced if re-dressed.</summary>
+    /// <summary>
+    /// Dying gives the body its own copy of the tracksuit it wears at that moment (the copy made ahead when it was
+    /// dressed, brought up to date, or a fresh one if it was dressed again) and leaves the shared one alive on the rest.
+    /// </summary>
     [Theory]
     [InlineData(AfterDressing.Nothing)]
     [InlineData(AfterDressing.SharedValueChanged)]
     [InlineData(AfterDressing.DressedAgainInPurple)]
-    public void The_dead_bodys_own_material_copies_the_tracksuit_it_wears_when_it_dies(AfterDressing change)
+    public void Dying_marks_the_contestants_own_copy_of_its_tracksuit_and_leaves_the_shared_one_alive(AfterDressing change)
     {
         using var s = new PeopleScene();
         var a = s.Spawn(Vector3.Zero);
         var b = s.Spawn(new Vector3(3f, 0f, 0f));
         a.EquipCloth(PlayerClothTypeName.Blue);
         b.EquipCloth(PlayerClothTypeName.Blue);
-        var worn = s.People.Materials.Blue;
+        var blue = s.People.Materials.Blue;
+        Assert.Same(blue, a.skinMesh!.SharedMaterial);
+        Assert.All(a.skinMesh.ClothParts, r => Assert.Same(blue, r.SharedMaterial));
+        var worn = blue;
         switch (change)
         {
             case AfterDressing.SharedValueChanged:
@@ -171,18 +153,20 @@ public class ParticipantStateTests
         }
 
         a.MakeParticipantState(ParticipantState.Dead);
-        b.MakeParticipantState(ParticipantState.Dead);
         s.Step();
 
-        var own = a.skinMesh!.SharedMaterial!;
+        var own = a.skinMesh.SharedMaterial!;
         Assert.NotSame(worn, own);
-        Assert.NotSame(b.skinMesh!.SharedMaterial, own);
+        Assert.Same(own, a.skinMesh.Material);
         Assert.Same(worn.Shader, own.Shader);
         Assert.Equal(worn.Color, own.Color);
         Assert.Equal(worn.Name + " (Instance)", own.Name);
         Assert.Equal(1, own.GetInt(SkinnedBody.IsDeadProperty));
+        Assert.Equal(SkinnedBody.DeadDarken, own.GetFloat(Platform.Rendering.Material.DarkenProperty));
+        Assert.All(a.skinMesh.ClothParts, r => Assert.Same(own, r.SharedMaterial));
         Assert.Equal(0, worn.GetInt(SkinnedBody.IsDeadProperty));
-        Assert.Same(own, a.skinMesh.Material);
+        Assert.Equal(0f, worn.GetFloat(Platform.Rendering.Material.DarkenProperty));
+        Assert.Same(blue, b.skinMesh!.SharedMaterial);
     }
 
     [Fact]
