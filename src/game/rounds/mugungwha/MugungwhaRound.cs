@@ -33,12 +33,12 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
     public int nowRemainedSec;
 
     public const int PlayerNumber = 456;
+    public const float RowSpacing = 3f;
 
     // A sweep's checks and a volley's targets, refilled each light; the countdown and the head count as made once.
     readonly List<Participant> _checks = new(), _doomed = new();
     static readonly IntTextCache TimerTexts = new(FormatTimer, 3600);
     static readonly IntTextCache FigureTexts = new(static n => n.ToString(CultureInfo.InvariantCulture), PlayerNumber + 1);
-    public const float RowSpacing = 3f;
 
     public override StageName StageName => StageName.Mugungwha;
 
