@@ -31,6 +31,15 @@ internal sealed class RedLightGame : IDisposable
         G.Step();
     }
 
+    /// <summary>In play, a guard shoots one contestant from the middle of the crowd; returns who.</summary>
+    public Participant ShootOne()
+    {
+        ToPlay();
+        var victim = Round.AiParticipants[20];
+        Round.SoldierKillParticipant(Round.soldiers[0], victim);
+        return victim;
+    }
+
     public void Dispose() => G.Dispose();
 }
 
@@ -269,10 +278,7 @@ public class RedLightTests
     public void The_shot_fall_onto_the_field_and_stay_in_sight()
     {
         using var r = new RedLightGame();
-        r.ToPlay();
-        var round = r.Round;
-        var victim = round.AiParticipants[20];
-        round.SoldierKillParticipant(round.soldiers[0], victim);
+        var victim = r.ShootOne();
         // Past the four seconds after which the body is frozen where it lies.
         r.G.Step(6 * 60);
         float lowest = float.MaxValue;
@@ -285,10 +291,7 @@ public class RedLightTests
     public void A_shot_body_lying_still_sleeps_before_it_is_frozen()
     {
         using var r = new RedLightGame();
-        r.ToPlay();
-        var round = r.Round;
-        var victim = round.AiParticipants[20];
-        round.SoldierKillParticipant(round.soldiers[0], victim);
+        var victim = r.ShootOne();
         var bodies = victim.GetComponentsInChildren<Platform.Physics.Rigidbody>();
         Assert.Equal(Game.Scene.People.RagdollRig.BodyCount, bodies.Length);
         // Down and settling after a second and a half; asleep well before the four-second freeze.

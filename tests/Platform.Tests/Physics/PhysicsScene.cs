@@ -49,6 +49,16 @@ internal sealed class PhysicsScene
         return rb;
     }
 
+    /// <summary>A kinematic body with no shape yet, at <paramref name="position"/>.</summary>
+    public Rigidbody Kinematic(string name, Vector3 position)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        return rb;
+    }
+
     public BoxCollider StaticBox(Vector3 position, Vector3 size, int layer = 0, string name = "box")
     {
         var go = new GameObject(name) { Layer = layer };

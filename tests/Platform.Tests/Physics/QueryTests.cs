@@ -119,10 +119,8 @@ public class QueryTests
     public void A_ray_hit_on_a_body_reports_the_body_and_its_transform()
     {
         var s = new PhysicsScene();
-        var root = new GameObject("body");
-        root.Transform.Position = new Vector3(0f, 0f, 5f);
-        var rb = root.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
+        var rb = s.Kinematic("body", new Vector3(0f, 0f, 5f));
+        var root = rb.GameObject;
         var child = new GameObject("part", root.Transform);
         child.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var sphere = child.AddComponent<SphereCollider>();

@@ -289,12 +289,10 @@ public class RigidbodyTests
     public void A_kinematic_body_that_touches_nothing_sleeps_and_resumes_from_its_transform()
     {
         var s = new PhysicsScene();
-        var go = new GameObject("limb");
-        go.Transform.Position = new Vector3(0f, 1f, 0f);
+        var rb = s.Kinematic("limb", new Vector3(0f, 1f, 0f));
+        var go = rb.GameObject;
         var box = go.AddComponent<BoxCollider>();
         box.Enabled = false;
-        var rb = go.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
         for (int i = 0; i < 20; i++)
         {
             go.Transform.Position += new Vector3(0.1f, 0f, 0f);
@@ -319,10 +317,8 @@ public class RigidbodyTests
     public void A_kinematic_body_without_shapes_still_carries_a_dynamic_body_jointed_to_it()
     {
         var s = new PhysicsScene();
-        var handle = new GameObject("handle");
-        handle.Transform.Position = new Vector3(0f, 3f, 0f);
-        var carrier = handle.AddComponent<Rigidbody>();
-        carrier.IsKinematic = true;
+        var carrier = s.Kinematic("handle", new Vector3(0f, 3f, 0f));
+        var handle = carrier.GameObject;
         var weight = s.Ball(new Vector3(0f, 2f, 0f), radius: 0.2f);
         var joint = weight.GameObject.AddComponent<CharacterJoint>();
         joint.ConnectedBody = carrier;
@@ -342,10 +338,8 @@ public class RigidbodyTests
     public void A_sleeping_kinematic_body_turned_dynamic_falls_from_its_transform()
     {
         var s = new PhysicsScene();
-        var go = new GameObject("limb");
-        go.Transform.Position = new Vector3(0f, 5f, 0f);
-        var rb = go.AddComponent<Rigidbody>();
-        rb.IsKinematic = true;
+        var rb = s.Kinematic("limb", new Vector3(0f, 5f, 0f));
+        var go = rb.GameObject;
         s.Step(5);
         go.Transform.Position = new Vector3(3f, 4f, 0f);
         s.Step(5);
