@@ -19,12 +19,17 @@ public static partial class GameScene
     public const int DalgonaPieceLayer = 10;
     public const int CollidedWithBottomLayer = 11;
 
+    /// <summary>Bodies and touching pairs the physics has room for before the first volley.</summary>
+    public const int BodyRoom = 1024, ContactPairRoom = 1536;
+
     /// <summary>Builds the scene into the engine's scene and returns its root.</summary>
     public static GameObject Build(Engine engine, GameSceneContent? content = null)
     {
         content ??= GameSceneContent.Default(engine);
         engine.MakeCurrent();
         Platform.UI.UiEventSystem.Of(engine);
+        // 55 ragdolls, several down at once: the first volley finds the physics' tables already sized.
+        Platform.Physics.PhysicsSystem.Of(engine).Reserve(BodyRoom, ContactPairRoom);
         var template = new Template("GameScene", root => Author(root, content));
         return template.Instantiate();
     }

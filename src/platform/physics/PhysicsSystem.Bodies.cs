@@ -188,6 +188,8 @@ public sealed partial class PhysicsSystem
         var p = t.Position;
         var r = t.Rotation;
         var body = World.CreateRigidBody();
+        // A trigger never touches anything, and a static body is in no island: only its contact set needs room.
+        if (!c.IsTrigger) ReserveBodyContacts(body, StaticContactRoom, 0);
         body.Tag = c;
         body.Friction = Rigidbody.DefaultFriction;
         body.Position = p.ToJ();
