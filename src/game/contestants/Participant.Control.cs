@@ -71,17 +71,56 @@ public sealed partial class Participant
     /// <summary>Replaces the computer runner with a fresh one (<paramref name="b"/>), or just stops it.</summary>
     public void RunControlAI(bool b)
     {
-        StopRoutine(nowRunControler_AIRoutine);
-        if (b) nowRunControler_AIRoutine = StartRoutine(RunControlAIRoutine());
+        // Every green light replaces all 55 runners: the handle and the body are the contestant's own, run again.
+        if (b) nowRunControler_AIRoutine = RestartRoutine(nowRunControler_AIRoutine, RunControlAIRoutine());
+        else StopRoutine(nowRunControler_AIRoutine);
     }
 
-    /// <summary>Waits 0.05 … 0.3 s, runs for 2 … 6.5 s, then stops; each step only while still in play.</summary>
+    /// <summary>
+    /// Waits 0.05 … 0.3 s, runs for 2 … 6.5 s, then stops; each step only while still in play. The contestant's one
+    /// runner body, rewound: it serves one run at a time.
+    /// </summary>
     public IEnumerator RunControlAIRoutine()
     {
-        yield return Wait.Seconds(Engine.Random.Range(0.05f, 0.3f));
-        if (nowParticipantState == ParticipantState.GamePlaying) Run(true, true);
-        yield return Wait.Seconds(Engine.Random.Range(2f, 6.5f));
-        if (nowParticipantState == ParticipantState.GamePlaying) Run(false, true);
+        var body = _aiRunner ??= new AiRunner(this);
+        body.Reset();
+        return body;
+    }
+
+    AiRunner? _aiRunner;
+
+    /// <summary>The computer runner's steps, written out so that one object serves every green light.</summary>
+    sealed class AiRunner(Participant p) : IEnumerator
+    {
+        int _step;
+        object? _current;
+
+        public object? Current => _current;
+
+        public void Reset()
+        {
+            _step = 0;
+            _current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _current = Wait.Seconds(p.Engine.Random.Range(0.05f, 0.3f));
+                    return true;
+                case 1:
+                    if (p.nowParticipantState == ParticipantState.GamePlaying) p.Run(true, true);
+                    _current = Wait.Seconds(p.Engine.Random.Range(2f, 6.5f));
+                    return true;
+                case 2:
+                    if (p.nowParticipantState == ParticipantState.GamePlaying) p.Run(false, true);
+                    break;
+            }
+            _current = null;
+            return false;
+        }
     }
 
     /// <summary>Red-light round only: past the finish line the contestant has cleared; ends with the round.</summary>

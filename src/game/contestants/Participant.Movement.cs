@@ -28,21 +28,53 @@ public sealed partial class Participant
             form.SetAnimParticipant(run ? ParticipantAnimTypeName.Run : ParticipantAnimTypeName.Stop);
         }
         isMoving = run;
-        StopRoutine(nowRunRoutine);
-        nowRunRoutine = StartRoutine(RunRoutine(run));
+        // Started and stopped by every runner on every light: the handle and the body are reused.
+        nowRunRoutine = RestartRoutine(nowRunRoutine, RunRoutine(run));
     }
 
-    /// <summary>Each frame from the first: ramp the speed, step along the root's forward; ends at rest or out of play.</summary>
+    /// <summary>
+    /// Each frame from the first: ramp the speed, step along the root's forward; ends at rest or out of play. The
+    /// contestant's one ramp body, rewound: it serves one run at a time.
+    /// </summary>
     public IEnumerator RunRoutine(bool run)
     {
-        while (true)
+        var body = _runRamp ??= new RunRamp(this);
+        body.Rewind(run);
+        return body;
+    }
+
+    RunRamp? _runRamp;
+
+    /// <summary>One frame of the ramp; false once at rest after a stop, or out of play.</summary>
+    bool RampStep(bool run)
+    {
+        float dt = Engine.Time.DeltaTime;
+        acceleratingForce = MathX.Clamp01(acceleratingForce + (run ? Acceleration : -Acceleration) * dt);
+        Transform.Translate(new Vector3(0f, 0f, moveSpeed * acceleratingForce * dt));
+        if (!run && acceleratingForce <= 0f) return false;
+        return nowParticipantState == ParticipantState.GamePlaying;
+    }
+
+    /// <summary>The ramp written out, so that one object serves every start and stop.</summary>
+    sealed class RunRamp(Participant p) : IEnumerator
+    {
+        bool _run, _ended;
+
+        public object? Current => null;
+
+        public void Rewind(bool run)
         {
-            float dt = Engine.Time.DeltaTime;
-            acceleratingForce = MathX.Clamp01(acceleratingForce + (run ? Acceleration : -Acceleration) * dt);
-            Transform.Translate(new Vector3(0f, 0f, moveSpeed * acceleratingForce * dt));
-            if (!run && acceleratingForce <= 0f) yield break;
-            if (nowParticipantState != ParticipantState.GamePlaying) yield break;
-            yield return null;
+            _run = run;
+            _ended = false;
+        }
+
+        public void Reset() => _ended = false;
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            _ended = !p.RampStep(_run);
+            return !_ended;
         }
     }
 

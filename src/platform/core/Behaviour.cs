@@ -63,6 +63,22 @@ public abstract class Behaviour : Component
         return Engine.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Stops what <paramref name="handle"/> runs and starts <paramref name="routine"/> on that same handle, as
+    /// <see cref="StopRoutine"/> then <see cref="StartRoutine"/> would, without making a new one. A handle of another
+    /// component, or none, gets a fresh one. Whoever else kept the handle sees the new run.
+    /// </summary>
+    public Routine RestartRoutine(Routine? handle, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (handle is null || !ReferenceEquals(handle.Owner, this) || IsDestroyed || !GameObject.ActiveInHierarchy)
+        {
+            handle?.Stop();
+            return StartRoutine(routine);
+        }
+        return Engine.Routines.Restart(this, handle, routine);
+    }
+
     /// <summary>Stops a routine; the routine it waits on, if any, keeps running.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -9,7 +9,9 @@ public sealed class Routine
     internal enum WaitKind { None, Frame, Seconds, RealSeconds, FixedStep, EndOfFrame, Routine, Until }
 
     /// <summary>A handle that has already ended (a routine refused on an inactive object).</summary>
-    public static Routine Finished { get; } = new(null, null, null) { IsDone = true };
+    public static Routine Finished { get; } = Ended();
+
+    internal static Routine Ended() => new(null, null, null) { IsDone = true };
 
     readonly RoutineScheduler? _scheduler;
     // The body, and the routines it nests below it: most never nest, so that array comes only when one does.
@@ -24,6 +26,8 @@ public sealed class Routine
     internal Func<bool>? Until;
     List<Routine>? _waiters;
     bool _stepping;
+    /// <summary>Where the scheduler keeps it, or -1 once let go.</summary>
+    internal int Slot = -1;
 
     internal Routine(RoutineScheduler? scheduler, Behaviour? owner, IEnumerator? body)
     {
@@ -36,6 +40,20 @@ public sealed class Routine
 
     public bool IsDone { get; private set; }
     public bool IsRunning => !IsDone;
+
+    /// <summary>In the middle of its own step: it can't be given a new body now.</summary>
+    internal bool IsStepping => _stepping;
+
+    /// <summary>A finished handle takes a new body, as if just made for it.</summary>
+    internal void Rearm(IEnumerator body)
+    {
+        IsDone = false;
+        Kind = WaitKind.None;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        YieldFixedStep = 0;
+        Push(body);
+    }
 
     /// <summary>Ends this routine. A routine it waits on keeps running; routines waiting on this one resume.</summary>
     public void Stop()

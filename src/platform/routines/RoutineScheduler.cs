@@ -10,6 +10,8 @@ public sealed class RoutineScheduler
     internal const double TimeTolerance = 1e-5;
 
     readonly List<Routine> _routines = new();
+    // Holds the place of a routine moved to the end by a restart, until the next compaction.
+    readonly Routine _vacated = Routine.Ended();
     bool _dirty;
 
     internal RoutineScheduler(Engine engine) => Engine = engine;
@@ -30,10 +32,33 @@ public sealed class RoutineScheduler
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var r = new Routine(this, owner, body);
+        Launch(owner, r);
+        return r;
+    }
+
+    /// <summary>Stops <paramref name="r"/> and runs <paramref name="body"/> on it, last in start order as a new routine would be.</summary>
+    internal Routine Restart(Behaviour owner, Routine r, IEnumerator body)
+    {
+        r.Stop();
+        // Stopping resumes its waiters, and one of them may have restarted it already.
+        if (!r.IsDone || r.IsStepping) return Start(owner, body);
+        if (r.Slot >= 0)
+        {
+            _routines[r.Slot] = _vacated;
+            r.Slot = -1;
+            _dirty = true;
+        }
+        r.Rearm(body);
+        Launch(owner, r);
+        return r;
+    }
+
+    void Launch(Behaviour owner, Routine r)
+    {
         owner.RoutineCount++;
+        r.Slot = _routines.Count;
         _routines.Add(r);
         r.Step();
-        return r;
     }
 
     internal void MarkDirty() => _dirty = true;
@@ -120,6 +145,18 @@ public sealed class RoutineScheduler
     {
         if (!_dirty) return;
         _dirty = false;
-        _routines.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone)
+            {
+                if (r.Slot == i) r.Slot = -1;
+                continue;
+            }
+            r.Slot = kept;
+            _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

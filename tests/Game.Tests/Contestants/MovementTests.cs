@@ -143,14 +143,20 @@ public class MovementTests
     {
         using var s = new PeopleScene();
         var p = Runner(s);
+        int before = s.Engine.Routines.Count;
         p.RunControlAI(true);
-        var first = p.nowRunControler_AIRoutine!;
+        s.Seconds(0.5f);
+        Assert.True(p.isMoving);
+        // A second and third runner replace the first: still one, and it waits its own start delay again.
         p.RunControlAI(true);
-        Assert.True(first.IsDone);
-        var second = p.nowRunControler_AIRoutine!;
+        p.RunControlAI(true);
+        Assert.Equal(before + 2, s.Engine.Routines.Count);
+        var runner = p.nowRunControler_AIRoutine!;
+        Assert.True(runner.IsRunning);
         p.RunControlAI(false);
-        Assert.True(second.IsDone);
-        Assert.Same(second, p.nowRunControler_AIRoutine);
+        Assert.True(runner.IsDone);
+        Assert.Same(runner, p.nowRunControler_AIRoutine);
+        Assert.Equal(before + 1, s.Engine.Routines.Count);
     }
 
     [Theory]

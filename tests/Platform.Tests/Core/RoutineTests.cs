@@ -294,4 +294,124 @@ public class RoutineTests
             yield return null;
         }
     }
+
+    [Theory]
+    [InlineData("running")]
+    [InlineData("stopped this frame")]
+    [InlineData("ended frames ago")]
+    public void Restarting_runs_the_new_body_on_the_same_handle_and_the_old_one_no_more(string before)
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var r = host.StartRoutine(Named(log, "old"));
+        if (before == "stopped this frame") r.Stop();
+        if (before == "ended frames ago")
+        {
+            r.Stop();
+            engine.Step(0.016f);
+            engine.Step(0.016f);
+        }
+        log.Clear();
+        var again = host.RestartRoutine(r, Named(log, "new"));
+        Assert.Same(r, again);
+        Assert.True(r.IsRunning);
+        Assert.Equal(new[] { "new" }, log);
+        engine.Step(0.016f);
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "new", "new", "new" }, log);
+        Assert.Equal(1, engine.Routines.Count);
+        host.StopRoutine(r);
+        Assert.Equal(0, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void A_restarted_routine_resumes_after_those_started_before_the_restart()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var a = host.StartRoutine(Named(log, "a"));
+        host.StartRoutine(Named(log, "b"));
+        host.RestartRoutine(a, Named(log, "a2"));
+        host.StartRoutine(Named(log, "c"));
+        log.Clear();
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "b", "a2", "c" }, log);
+        // Once compacted, the order still holds.
+        log.Clear();
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "b", "a2", "c" }, log);
+    }
+
+    [Fact]
+    public void Restarting_resumes_what_waited_on_the_old_run_as_stopping_does()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var inner = host.StartRoutine(Named(log, "inner"));
+        host.StartRoutine(Waiter(log, inner));
+        host.RestartRoutine(inner, Steps(log, (object?)null));
+        Assert.Equal(new[] { "inner", "waiting", "resumed", "step 0" }, log);
+        engine.Step(0.016f);
+        Assert.Equal("end", log[^1]);
+        Assert.True(inner.IsDone);
+    }
+
+    [Fact]
+    public void A_handle_that_cannot_be_reused_is_stopped_and_a_fresh_one_given()
+    {
+        var (engine, host) = Make();
+        var other = new GameObject("other").AddComponent<Host>();
+        var log = new List<string>();
+        var theirs = other.StartRoutine(Named(log, "theirs"));
+        var mine = host.RestartRoutine(theirs, Named(log, "mine"));
+        Assert.NotSame(theirs, mine);
+        Assert.True(theirs.IsDone);
+        var fresh = host.RestartRoutine(null, Named(log, "fresh"));
+        Assert.True(fresh.IsRunning);
+        var refused = host.RestartRoutine(Routine.Finished, Named(log, "from finished"));
+        Assert.NotSame(Routine.Finished, refused);
+        Assert.True(Routine.Finished.IsDone);
+        engine.Step(0.016f);
+        Assert.Equal(3, engine.Routines.Count);
+    }
+
+    [Fact]
+    public void A_routine_restarting_itself_from_its_own_body_gets_a_fresh_handle()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        Routine? self = null;
+        Routine? next = null;
+        self = host.StartRoutine(SelfRestart());
+        engine.Step(0.016f);
+        Assert.NotNull(next);
+        Assert.NotSame(self, next);
+        Assert.True(self.IsDone);
+        Assert.True(next!.IsRunning);
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "first", "next", "next" }, log);
+
+        IEnumerator SelfRestart()
+        {
+            log.Add("first");
+            yield return null;
+            next = host.RestartRoutine(self, Named(log, "next"));
+            yield return null;
+            log.Add("never");
+        }
+    }
+
+    [Fact]
+    public void Restarting_on_an_inactive_object_stops_the_old_run_and_starts_nothing()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var r = host.StartRoutine(Named(log, "old"));
+        host.GameObject.SetActive(false);
+        var again = host.RestartRoutine(r, Named(log, "new"));
+        Assert.True(r.IsDone);
+        Assert.True(again.IsDone);
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "old" }, log);
+    }
 }
