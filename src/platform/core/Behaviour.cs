@@ -79,6 +79,12 @@ public abstract class Behaviour : Component
         return Engine.Routines.Restart(this, handle, routine);
     }
 
+    /// <summary>
+    /// A handle of this component that has run nothing yet, for <see cref="RestartRoutine"/> to run a routine on
+    /// later: made at set-up, it leaves nothing to make at the moment the routine starts.
+    /// </summary>
+    public Routine PrepareRoutine() => Routine.Ended(Engine.Routines, this);
+
     /// <summary>Stops a routine; the routine it waits on, if any, keeps running.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 

@@ -11,7 +11,7 @@ public sealed class Routine
     /// <summary>A handle that has already ended (a routine refused on an inactive object).</summary>
     public static Routine Finished { get; } = Ended();
 
-    internal static Routine Ended() => new(null, null, null) { IsDone = true };
+    internal static Routine Ended(RoutineScheduler? scheduler = null, Behaviour? owner = null) => new(scheduler, owner, null) { IsDone = true };
 
     readonly RoutineScheduler? _scheduler;
     // The body, and the routines it nests below it: most never nest, so that array comes only when one does.

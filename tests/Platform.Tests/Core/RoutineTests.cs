@@ -414,4 +414,86 @@ public class RoutineTests
         engine.Step(0.016f);
         Assert.Equal(new[] { "old" }, log);
     }
+
+    [Fact]
+    public void A_prepared_handle_runs_nothing_until_a_routine_is_restarted_on_it()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var handle = host.PrepareRoutine();
+        Assert.True(handle.IsDone);
+        Assert.Same(host, handle.Owner);
+        engine.Step(0.016f);
+        Assert.Equal(0, engine.Routines.Count);
+        Assert.Same(handle, host.RestartRoutine(handle, Named(log, "late")));
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "late", "late" }, log);
+        // The owner's own stop-all reaches it like any routine it started.
+        host.StopAllRoutines();
+        Assert.True(handle.IsDone);
+    }
+
+    /// <summary>Eases a value toward a target and logs its steps; nothing to ease when told so.</summary>
+    sealed class Toward(Behaviour owner) : Ease(owner)
+    {
+        public float Value, Target, Start;
+        public bool Nothing;
+        public readonly List<string> Log = new();
+
+        protected override bool Begin()
+        {
+            Log.Add("begin");
+            Start = Value;
+            return !Nothing;
+        }
+
+        protected override void Apply(float u)
+        {
+            Value = Start + (Target - Start) * System.Math.Clamp(u, 0f, 1f);
+            Log.Add("apply");
+        }
+
+        protected override void End() => Log.Add("end");
+    }
+
+    [Theory]
+    // time, frames after the start, value then, steps logged
+    [InlineData(0.1f, 0, 0.16f, "begin apply")]
+    [InlineData(0.1f, 6, 1f, "begin apply apply apply apply apply apply apply end")]
+    [InlineData(0f, 0, 1f, "begin apply end")]
+    [InlineData(-1f, 0, 1f, "begin apply end")]
+    public void An_ease_steps_each_frame_from_the_first_and_ends_past_its_time(float time, int frames, float value, string steps)
+    {
+        var (engine, host) = Make();
+        engine.Step(0.016f);
+        var ease = new Toward(host) { Value = 0f, Target = 1f };
+        host.StartRoutine(ease.Rewind(time));
+        for (int i = 0; i < frames; i++) engine.Step(0.016f);
+        Assert.Equal(value, ease.Value, 3);
+        Assert.Equal(steps, string.Join(" ", ease.Log));
+    }
+
+    [Fact]
+    public void An_ease_with_nothing_to_ease_ends_at_once_and_a_rewound_one_runs_again_from_where_it_is()
+    {
+        var (engine, host) = Make();
+        engine.Step(0.016f);
+        var ease = new Toward(host) { Value = 0.5f, Target = 1f, Nothing = true };
+        var r = host.StartRoutine(ease.Rewind(0.1f));
+        Assert.True(r.IsDone);
+        Assert.Equal("begin", string.Join(" ", ease.Log));
+
+        ease.Nothing = false;
+        ease.Log.Clear();
+        r = host.RestartRoutine(r, ease.Rewind(0f));
+        Assert.Equal(1f, ease.Value);
+        ease.Target = 0f;
+        ease.Log.Clear();
+        host.RestartRoutine(r, ease.Rewind(0.032f));
+        engine.Step(0.016f);
+        Assert.Equal(0f, ease.Value, 3);
+        engine.Step(0.016f);
+        Assert.Equal("begin apply apply apply end", string.Join(" ", ease.Log));
+        Assert.True(r.IsDone);
+    }
 }
