@@ -13,7 +13,8 @@ public sealed class ParticlePlan
     public ParticleManager.ParticleTypeName particleTypeName;
     public Template? particlePrefab;
 
-    readonly List<ParticleSystem> _emitters = new();
+    // An effect has a handful of emitters: room for them from the start, so a first play grows nothing.
+    readonly List<ParticleSystem> _emitters = new(16);
     TemplatePool? _pool;
 
     /// <summary>The copies played at the scene root for a while and taken back; null without a template.</summary>

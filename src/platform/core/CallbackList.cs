@@ -20,6 +20,13 @@ internal sealed class CallbackList
         return _count++;
     }
 
+    /// <summary>Room for <paramref name="more"/> members beyond those in now, so adding them grows nothing.</summary>
+    public void EnsureRoom(int more)
+    {
+        int needed = _count + more;
+        if (needed > _items.Length) Array.Resize(ref _items, System.Math.Max(needed, _items.Length * 2));
+    }
+
     public void Remove(int slot)
     {
         if (slot < 0 || slot >= _count) return;

@@ -45,6 +45,11 @@ public sealed class Engine : IDisposable
         return system;
     }
 
+    internal void ReserveFor(GameObject copy, int copies)
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].ReserveFor(copy, copies);
+    }
+
     public T? GetSystem<T>() where T : class, IEngineSystem
     {
         for (int i = 0; i < _systems.Count; i++)

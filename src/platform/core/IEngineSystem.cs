@@ -18,6 +18,12 @@ public interface IEngineSystem
     /// <summary>Destruction has run; the frame is about to be drawn.</summary>
     void Draw() { }
 
+    /// <summary>
+    /// Up to <paramref name="copies"/> copies of <paramref name="copy"/> (a pool's) may come alive together: room for
+    /// what they register, so that their coming out grows nothing.
+    /// </summary>
+    void ReserveFor(GameObject copy, int copies) { }
+
     /// <summary>The engine shuts down.</summary>
     void Shutdown() { }
 }

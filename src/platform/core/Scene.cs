@@ -24,6 +24,19 @@ public sealed partial class Scene
     public int UpdatingCount => _update.Count;
 
     internal void AddRoot(Transform t) => RootList.Add(t);
+
+    /// <summary>
+    /// Room for <paramref name="behaviours"/> more behaviours to come alive at once (copies of a pool coming out
+    /// together), so their waking grows none of the scene's lists.
+    /// </summary>
+    internal void ReserveBehaviours(int behaviours)
+    {
+        if (behaviours <= 0) return;
+        _update.EnsureRoom(behaviours);
+        _fixed.EnsureRoom(behaviours);
+        _late.EnsureRoom(behaviours);
+        _pendingStart.EnsureCapacity(_pendingStart.Count + behaviours);
+    }
     internal void RemoveRoot(Transform t) => RootList.Remove(t);
     internal int RootIndex(Transform t) => RootList.IndexOf(t);
 

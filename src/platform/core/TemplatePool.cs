@@ -31,13 +31,21 @@ public sealed class TemplatePool
     /// <summary>Copies waiting to be reused.</summary>
     public int FreeCount => _free.Count;
 
-    /// <summary>Builds copies until <paramref name="count"/> are waiting, so the first uses allocate nothing.</summary>
+    /// <summary>
+    /// Builds copies until <paramref name="count"/> are waiting, and makes room for all of them to be out at once,
+    /// in the pool and in the scene and systems they register with, so the first uses allocate nothing.
+    /// </summary>
     public void Reserve(int count)
     {
         var scene = Bind();
         DropDestroyed();
         while (_free.Count < count) _free.Push(Build(scene));
-        _live.EnsureCapacity(count);
+        int waiting = _free.Count;
+        _live.EnsureCapacity(_live.Count + waiting);
+        if (waiting == 0) return;
+        var copy = _free.Peek();
+        scene.ReserveBehaviours(copy.BehaviourCount * waiting);
+        scene.Engine.ReserveFor(copy.Root, waiting);
     }
 
     /// <summary>A copy placed at a world position and rotation, active; give it back with <see cref="Release(GameObject)"/>.</summary>
@@ -197,6 +205,8 @@ public sealed class TemplatePool
             _enabled = new bool[_behaviours.Length];
             for (int i = 0; i < _behaviours.Length; i++) _enabled[i] = _behaviours[i].Enabled;
         }
+
+        public int BehaviourCount => _behaviours.Length;
 
         /// <summary>Back to the built state, still inactive; the root's own placement is set by the caller.</summary>
         public void Restore()

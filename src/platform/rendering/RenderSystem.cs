@@ -51,6 +51,16 @@ public sealed class RenderSystem : IEngineSystem
     /// <summary>The first enabled light: the sun.</summary>
     public Light? Sun => _lights.Count > 0 ? _lights[0] : null;
 
+    void IEngineSystem.ReserveFor(GameObject copy, int copies)
+    {
+        var renderers = new List<MeshRenderer>();
+        copy.GetComponentsInChildren(true, renderers);
+        if (renderers.Count > 0) _renderers.EnsureCapacity(_renderers.Count + renderers.Count * copies);
+        var particles = new List<ParticleSystem>();
+        copy.GetComponentsInChildren(true, particles);
+        if (particles.Count > 0) _particles.EnsureCapacity(_particles.Count + particles.Count * copies);
+    }
+
     void IEngineSystem.AfterUpdate()
     {
         float dt = Engine.Time.DeltaTime;

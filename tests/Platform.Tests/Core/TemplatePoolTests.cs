@@ -191,4 +191,29 @@ public class TemplatePoolTests
         Assert.True(MathF.Abs(Quaternion.Dot(tilted, again.Transform.Rotation)) > 0.99999f);
         Assert.True(Vector3.Distance(new Vector3(2f, 0f, 0f), again.Transform.Position) < 1e-5f);
     }
+
+    sealed class RoomLog : IEngineSystem
+    {
+        public readonly List<(string Name, int Copies)> Calls = new();
+        void IEngineSystem.ReserveFor(GameObject copy, int copies) => Calls.Add((copy.Name, copies));
+    }
+
+    [Fact]
+    public void Reserving_asks_the_engine_systems_for_room_for_every_waiting_copy()
+    {
+        var engine = new Engine();
+        var log = engine.AddSystem(new RoomLog());
+        var pool = new TemplatePool(Effect);
+        pool.Reserve(3);
+        Assert.Equal(new[] { ("fx", 3) }, log.Calls);
+        var a = pool.Get(null, Vector3.Zero);
+        pool.Get(null, Vector3.Zero);
+        // Three waiting again, beside the two out.
+        pool.Reserve(3);
+        Assert.Equal(("fx", 3), log.Calls[^1]);
+        Assert.Equal(3, pool.FreeCount);
+        Assert.Equal(2, pool.LiveCount);
+        pool.Release(a);
+        Assert.Equal(4, pool.FreeCount);
+    }
 }
