@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Platform.Core;
@@ -37,6 +38,10 @@ public sealed partial class PhysicsSystem
             return;
         }
         if (bodies == 0 && pairs == 0) return;
+        // Bodies that go limp or are taken out together queue their colliders and joints again.
+        _colliderQueue.EnsureCapacity(bodies);
+        _bodyQueue.EnsureCapacity(bodies);
+        _jointQueue.EnsureCapacity(bodies);
         // All but the first are static, so the steps move nothing, and every contact is between the first two: no
         // island joins or splits, which would cost time.
         int n = System.Math.Max(bodies, 2);
@@ -65,6 +70,28 @@ public sealed partial class PhysicsSystem
         }
         // Last made first: a body is taken out by moving the last one into its place.
         for (int i = n - 1; i >= 0; i--) World.Remove(made[i]);
+        ReserveIslands(IslandRoom);
+    }
+
+    /// <summary>Bodies a pooled island has room for: a ragdoll, and a little more.</summary>
+    internal const int IslandRoom = 16;
+
+    /// <summary>
+    /// Sizes the body sets of the islands the world keeps for reuse (one per body taken out): a ragdoll that falls
+    /// apart as its joints go takes one for each part that splits off.
+    /// </summary>
+    void ReserveIslands(int bodies)
+    {
+        if (_contactRoomMissing) return;
+        try
+        {
+            foreach (var island in JitterIslandPool(World)) JitterIslandBodies(island).EnsureCapacity(bodies);
+        }
+        catch (MissingFieldException)
+        {
+            _contactRoomMissing = true;
+            Debug.LogWarning("Physics: this Jitter2 keeps no islands to size ahead; they grow when bodies split.");
+        }
     }
 
     /// <summary>
@@ -89,6 +116,12 @@ public sealed partial class PhysicsSystem
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     static extern ref HashSet<Arbiter> JitterContacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    static extern ref Stack<Island> JitterIslandPool(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<RigidBody> JitterIslandBodies(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     static extern ref List<RigidBody> JitterConnections(RigidBody body);

@@ -14,6 +14,12 @@ public class ReserveTests
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     static extern ref List<RigidBody> JitterConnections(RigidBody body);
 
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    static extern ref Stack<Jitter2.Collision.Island> JitterIslandPool(Jitter2.World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<RigidBody> JitterIslandBodies(Jitter2.Collision.Island island);
+
     static bool Flagged(PhysicsScene s) => s.Log.Lines.Any(l => l.Level is LogLevel.Warning or LogLevel.Error);
 
     [Fact]
@@ -25,6 +31,10 @@ public class ReserveTests
         // Only the world's own null body is left, and nothing more is awake.
         Assert.Equal(1, s.Physics.World.RigidBodies.Count);
         Assert.True(s.Physics.ActiveBodyCount <= active);
+        // Every body taken out left an island to reuse, with room for a ragdoll.
+        var islands = JitterIslandPool(s.Physics.World);
+        Assert.True(islands.Count >= 300);
+        foreach (var island in islands) Assert.True(JitterIslandBodies(island).EnsureCapacity(0) >= PhysicsSystem.IslandRoom);
 
         s.Ground();
         var ball = s.Ball(new Vector3(0f, 2f, 0f));
