@@ -62,6 +62,13 @@ public sealed partial class Participant : Behaviour
     /// <summary>Set-up for a round: layer, player hair, number, animation variants and the round's own start.</summary>
     public void InitializeParticipant(StageName stageName, bool _isPlayer, int _participantIndex)
     {
+        // The routines of a light and of a death, made now: they then start in play without making anything.
+        nowRunRoutine ??= PrepareRoutine();
+        nowRunControler_AIRoutine ??= PrepareRoutine();
+        _afterDead ??= PrepareRoutine();
+        _runRamp ??= new RunRamp(this);
+        _aiRunner ??= new AiRunner(this);
+        _afterDeadBody ??= new AfterDead(this);
         var layers = LayerManager.Instance;
         if (layers is not null) StaticMethod.SetLayerRecursively(GameObject, layers.participantLayerMask);
         isPlayer = _isPlayer;
@@ -81,6 +88,7 @@ public sealed partial class Participant : Behaviour
             form.ChangeEquipment(EquipmentTypeName.DefaultHand);
             // The player keeps the template's variants; everybody else gets their own.
             if (!isPlayer) form.ChangeAnimRandom_All();
+            form.PrepareAnimVariants();
         }
 
         switch (stageName)
@@ -138,7 +146,7 @@ public sealed partial class Participant : Behaviour
                 // The contestant's own copy: the shared tracksuit material stays alive on everybody else.
                 if (skinMesh is not null) skinMesh.Material.SetInt(SkinnedBody.IsDeadProperty, 1);
                 Run(false, false);
-                StartRoutine(AfterDeadRoutine());
+                _afterDead = RestartRoutine(_afterDead, AfterDeadRoutine());
                 break;
         }
         if (numberPlate is not null) numberPlate.GameObject.SetActive(false);

@@ -189,6 +189,27 @@ public sealed class ParticipantForm : Behaviour
         ApplyClipIndex_Participant();
     }
 
+    /// <summary>
+    /// Maps every variant a light can switch this body to (a new stop pose on each stop, say) now, at set-up, so the
+    /// switch itself makes nothing.
+    /// </summary>
+    public void PrepareAnimVariants()
+    {
+        var anim = Animator;
+        var manager = AnimationManager.Instance;
+        if (anim is null || manager is null) return;
+        Prepare(anim, manager.anims_Idle);
+        Prepare(anim, manager.anims_Run);
+        Prepare(anim, manager.anims_Stop);
+        Prepare(anim, manager.anims_Dance);
+        Prepare(anim, manager.anims_Attack);
+
+        static void Prepare(Animator anim, AnimationClip[] clips)
+        {
+            for (int i = 0; i < clips.Length; i++) anim.PrepareClip(clips[i]);
+        }
+    }
+
     public void ChangeAnimRandom_Several(ParticipantAnimTypeName type)
     {
         ChangeRandomAnimIndex(type);

@@ -19,28 +19,45 @@ public sealed class ParticipantStateDisplayer : Behaviour
     {
         if (!forceExcute && isOn == b) return;
         isOn = b;
-        StopRoutine(nowScaleRoutine);
-        nowScaleRoutine = StartRoutine(ScaleRoutine(b ? OnScale : 0f, totalTime));
+        // Every catch and every death shows or hides a marker: the handle and the body are reused.
+        nowScaleRoutine = RestartRoutine(nowScaleRoutine, ScaleRoutine(b ? OnScale : 0f, totalTime));
     }
 
     public void InitializeStateDisplayer() => SetOn(false, 0f, true);
 
+    /// <summary>The marker's one scale body, rewound: it serves one change at a time.</summary>
     IEnumerator ScaleRoutine(float target, float totalTime)
     {
-        var start = Transform.LocalScale;
-        var end = new Vector3(target);
-        float elapsed = 0f;
-        // The marker's children are switched off while it has no size, so a hidden marker costs no draw.
-        if (target > 0f) ShowChildren(true);
-        while (true)
+        var body = _scale ??= new ScaleEase(this);
+        body.Target = target;
+        return body.Rewind(totalTime);
+    }
+
+    ScaleEase? _scale;
+
+    /// <summary>
+    /// Scales from where it is to the target. The marker's children are switched off while it has no size, so a
+    /// hidden marker costs no draw.
+    /// </summary>
+    sealed class ScaleEase(ParticipantStateDisplayer d) : Ease(d)
+    {
+        public float Target;
+        Vector3 _start, _end;
+
+        protected override bool Begin()
         {
-            elapsed += Engine.Time.DeltaTime;
-            float ratio = totalTime > 0f ? elapsed / totalTime : float.PositiveInfinity;
-            Transform.LocalScale = start + (end - start) * MathX.Clamp01(ratio);
-            if (ratio > 1f) break;
-            yield return null;
+            _start = d.Transform.LocalScale;
+            _end = new Vector3(Target);
+            if (Target > 0f) d.ShowChildren(true);
+            return true;
         }
-        if (target <= 0f) ShowChildren(false);
+
+        protected override void Apply(float u) => d.Transform.LocalScale = _start + (_end - _start) * MathX.Clamp01(u);
+
+        protected override void End()
+        {
+            if (Target <= 0f) d.ShowChildren(false);
+        }
     }
 
     void ShowChildren(bool show)

@@ -82,33 +82,55 @@ public sealed partial class GameManager
     /// <summary>(Re)starts the shake: a fresh random offset of that radius every frame, then 0.1 s back to zero.</summary>
     public void CameraShake(float shakeRadius, float shakeSec)
     {
-        StopRoutine(nowCameraShakingRoutine);
-        nowCameraShakingRoutine = StartRoutine(CameraShakeRoutine(shakeRadius, shakeSec));
+        // Every volley shakes: the handle and the body are reused.
+        var shake = _shake ??= new Shake(this);
+        shake.Rewind(shakeRadius, shakeSec);
+        nowCameraShakingRoutine = RestartRoutine(nowCameraShakingRoutine, shake);
     }
 
-    IEnumerator CameraShakeRoutine(float shakeRadius, float shakeSec)
+    Shake? _shake;
+
+    /// <summary>Random offsets within the radius for the time, then 0.1 s easing back to none.</summary>
+    sealed class Shake(GameManager gm) : IEnumerator
     {
-        float elapsed = 0f;
-        while (true)
+        const float ReturnTime = 0.1f;
+        float _radius, _seconds, _elapsed;
+        bool _returning, _ended;
+
+        public object? Current => null;
+
+        public void Rewind(float radius, float seconds)
         {
-            elapsed += Engine.Time.DeltaTime;
-            cameraShakeOffset = shakeRadius * Engine.Random.OnUnitSphere();
-            if (elapsed / shakeSec > 1f) break;
-            yield return null;
+            _radius = radius;
+            _seconds = seconds;
+            Reset();
         }
-        elapsed = 0f;
-        const float returnTime = 0.1f;
-        while (true)
+
+        public void Reset()
         {
-            elapsed += Engine.Time.DeltaTime;
-            float u = elapsed / returnTime;
-            cameraShakeOffset += (Vector3.Zero - cameraShakeOffset) * MathX.Clamp01(u);
-            if (u > 1f)
+            _elapsed = 0f;
+            _returning = _ended = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            var time = gm.Engine.Time;
+            if (!_returning)
             {
-                cameraShakeOffset = Vector3.Zero;
-                yield break;
+                _elapsed += time.DeltaTime;
+                gm.cameraShakeOffset = _radius * gm.Engine.Random.OnUnitSphere();
+                if (_elapsed / _seconds <= 1f) return true;
+                _returning = true;
+                _elapsed = 0f;
             }
-            yield return null;
+            _elapsed += time.DeltaTime;
+            float u = _elapsed / ReturnTime;
+            gm.cameraShakeOffset += (Vector3.Zero - gm.cameraShakeOffset) * MathX.Clamp01(u);
+            if (u <= 1f) return true;
+            gm.cameraShakeOffset = Vector3.Zero;
+            _ended = true;
+            return false;
         }
     }
 }

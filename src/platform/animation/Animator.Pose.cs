@@ -129,6 +129,15 @@ public sealed partial class Animator
         return _overrides is not null && _overrides.TryGet(motion.Name, out var o) ? o : motion;
     }
 
+    /// <summary>
+    /// Maps a clip this animator may be given later (a variant an override set can pick), so that switching to it
+    /// then makes nothing.
+    /// </summary>
+    public void PrepareClip(AnimationClip? clip)
+    {
+        if (clip is not null) MapOf(clip);
+    }
+
     int[] MapOf(AnimationClip clip)
     {
         if (_maps.TryGetValue(clip, out var known) && known.Version == clip.Version) return known.Bones;

@@ -72,6 +72,32 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_clip_prepared_ahead_plays_as_one_given_without_preparing()
+    {
+        var plain = new AnimRig(Placeholders());
+        var prepared = new AnimRig(Placeholders());
+        var breathe = AnimRig.Hold("Breathe", "Head", 10f, 2f);
+        var wave = AnimRig.Hold("Wave", "UpperArm.R", 70f, 4f);
+        var shrug = AnimRig.Hold("Shrug", "UpperArm.R", 15f, 1f);
+        prepared.Animator.PrepareClip(wave);
+        prepared.Animator.PrepareClip(shrug);
+        prepared.Animator.PrepareClip(null);
+        foreach (var rig in new[] { plain, prepared }) rig.Animator.ClipOverrides = new AnimatorOverrides { ["IdlePlaceholder"] = breathe };
+        for (int i = 0; i < 12; i++)
+        {
+            if (i == 4)
+                foreach (var rig in new[] { plain, prepared }) rig.Animator.ClipOverrides!["IdlePlaceholder"] = wave;
+            if (i == 8)
+                foreach (var rig in new[] { plain, prepared }) rig.Animator.ClipOverrides!["IdlePlaceholder"] = shrug;
+            plain.Step();
+            prepared.Step();
+            Assert.Equal(plain.AngleX("Head"), prepared.AngleX("Head"), 3);
+            Assert.Equal(plain.AngleX("UpperArm.R"), prepared.AngleX("UpperArm.R"), 3);
+        }
+        Assert.Equal(15f, prepared.AngleX("UpperArm.R"), 2);
+    }
+
+    [Fact]
     public void A_disabled_animator_leaves_the_bones_where_they_are()
     {
         var c = new AnimatorController();

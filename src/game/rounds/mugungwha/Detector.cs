@@ -35,38 +35,113 @@ public sealed class Detector : Behaviour
 
     public void RotateHead(Quaternion targetRot, float totalTime)
     {
-        StopRoutine(nowRotateRoutine);
-        nowRotateRoutine = StartRoutine(RotateHeadRoutine(targetRot, totalTime));
+        // Turned four times a light: the handle and the body are reused.
+        nowRotateRoutine = RestartRoutine(nowRotateRoutine, RotateHeadRoutine(targetRot, totalTime));
     }
 
+    /// <summary>Turns the head to <paramref name="targetRot"/> over <paramref name="totalTime"/> s. The detector's one turn body, rewound.</summary>
     public IEnumerator RotateHeadRoutine(Quaternion targetRot, float totalTime)
     {
-        if (head is null) yield break;
-        var t = head.Transform;
-        var start = t.LocalRotation;
-        float elapsed = 0f;
-        while (true)
-        {
-            elapsed += Engine.Time.DeltaTime;
-            float u = totalTime <= 0f ? float.PositiveInfinity : elapsed / totalTime;
-            t.LocalRotation = MathX.Lerp(start, targetRot, u);
-            if (u > 1f) yield break;
-            yield return null;
-        }
+        var turn = _turn ??= new HeadTurn(this);
+        turn.Target = targetRot;
+        return turn.Rewind(totalTime);
     }
 
-    /// <summary>Samples movement at three instants: now, after a sweep to one side, and after a sweep to the other.</summary>
+    HeadTurn? _turn;
+
+    sealed class HeadTurn(Detector d) : Ease(d)
+    {
+        public Quaternion Target;
+        Transform? _head;
+        Quaternion _start;
+
+        protected override bool Begin()
+        {
+            _head = d.head?.Transform;
+            if (_head is null) return false;
+            _start = _head.LocalRotation;
+            return true;
+        }
+
+        protected override void Apply(float u) => _head!.LocalRotation = MathX.Lerp(_start, Target, u);
+    }
+
+    /// <summary>Runs the sweep of <see cref="DetectingRoutine"/> on the detector's own handle: one a light.</summary>
+    public Routine StartDetecting(List<Participant> checkParticipants) =>
+        _detecting = RestartRoutine(_detecting, DetectingRoutine(checkParticipants));
+
+    Routine? _detecting;
+
+    /// <summary>
+    /// Samples movement at three instants: now, after a sweep to one side, and after a sweep to the other. The
+    /// detector's one sweep body, rewound: it serves one sweep at a time.
+    /// </summary>
     public IEnumerator DetectingRoutine(List<Participant> checkParticipants)
     {
-        var round = ParenetMugungwhaRound;
-        CheckAndMakeLoser(checkParticipants);
-        RotateHead(Facing * MathX.AngleAxis(45f, Vector3.UnitY), SweepSeconds);
-        if (round is not null) yield return round.WaitForSeconds_IfPlayerIsNotRoundBreakCondition(SweepSeconds);
-        CheckAndMakeLoser(checkParticipants);
-        RotateHead(Facing * MathX.AngleAxis(-45f, Vector3.UnitY), SweepSeconds);
-        if (round is not null) yield return round.WaitForSeconds_IfPlayerIsNotRoundBreakCondition(SweepSeconds);
-        CheckAndMakeLoser(checkParticipants);
-        yield return null;
+        var sweep = _sweep ??= new Sweep(this);
+        sweep.Rewind(checkParticipants);
+        return sweep;
+    }
+
+    Sweep? _sweep;
+
+    sealed class Sweep(Detector d) : IEnumerator
+    {
+        List<Participant> _checks = new();
+        MugungwhaRound? _round;
+        MugungwhaRound.RoundWait? _wait;
+        int _step;
+
+        public object? Current { get; private set; }
+
+        public void Rewind(List<Participant> checks)
+        {
+            _checks = checks;
+            Reset();
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                switch (_step++)
+                {
+                    case 0:
+                        _round = d.ParenetMugungwhaRound;
+                        if (_round is not null && !ReferenceEquals(_wait?.Round, _round)) _wait = new MugungwhaRound.RoundWait(_round);
+                        d.CheckAndMakeLoser(_checks);
+                        d.RotateHead(Facing * MathX.AngleAxis(45f, Vector3.UnitY), SweepSeconds);
+                        if (_round is not null)
+                        {
+                            Current = _wait!.For(SweepSeconds);
+                            return true;
+                        }
+                        break;
+                    case 1:
+                        d.CheckAndMakeLoser(_checks);
+                        d.RotateHead(Facing * MathX.AngleAxis(-45f, Vector3.UnitY), SweepSeconds);
+                        if (_round is not null)
+                        {
+                            Current = _wait!.For(SweepSeconds);
+                            return true;
+                        }
+                        break;
+                    case 2:
+                        d.CheckAndMakeLoser(_checks);
+                        Current = null;
+                        return true;
+                    default:
+                        Current = null;
+                        return false;
+                }
+            }
+        }
     }
 
     public void CheckAndMakeLoser(List<Participant> checkParticipants)

@@ -46,30 +46,41 @@ public sealed class LightTxtProgress : Behaviour
 
     public void ChangeLightTxtRed(bool isRed)
     {
-        StopRoutine(changeLightTxtRoutine);
-        changeLightTxtRoutine = StartRoutine(ChangelightTxtSprRoutine(isRed));
+        // Flipped twice a light: the handle and the body are reused.
+        changeLightTxtRoutine = RestartRoutine(changeLightTxtRoutine, ChangelightTxtSprRoutine(isRed));
     }
 
-    /// <summary>Squashes the sign edge-on and back over 0.15 s; the sprite changes once past half-way.</summary>
+    /// <summary>Squashes the sign edge-on and back over 0.15 s; the sprite changes once past half-way. The sign's one flip body, rewound.</summary>
     public IEnumerator ChangelightTxtSprRoutine(bool isRed)
     {
-        if (lightTxtImg is null) yield break;
-        var t = lightTxtImg.Transform;
-        float elapsed = 0f;
-        bool swapped = false;
-        while (true)
+        var flip = _flip ??= new Flip(this);
+        flip.ToRed = isRed;
+        return flip.Rewind(FlipSeconds);
+    }
+
+    Flip? _flip;
+
+    sealed class Flip(LightTxtProgress sign) : Ease(sign)
+    {
+        public bool ToRed;
+        bool _swapped;
+
+        protected override bool Begin()
         {
-            elapsed += Engine.Time.DeltaTime;
-            float u = elapsed / FlipSeconds;
-            float f = Platform.Math.MathX.Clamp01(scaleCurv.Evaluate(u));
-            t.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(1f, 0f, 1f), f);
-            if (!swapped && u > 0.5f)
+            _swapped = false;
+            return sign.lightTxtImg is not null;
+        }
+
+        protected override void Apply(float u)
+        {
+            var img = sign.lightTxtImg!;
+            float f = Platform.Math.MathX.Clamp01(sign.scaleCurv.Evaluate(u));
+            img.Transform.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(1f, 0f, 1f), f);
+            if (!_swapped && u > 0.5f)
             {
-                swapped = true;
-                lightTxtImg.Sprite = isRed ? redSpr : greenSpr;
+                _swapped = true;
+                img.Sprite = ToRed ? sign.redSpr : sign.greenSpr;
             }
-            if (u > 1f) yield break;
-            yield return null;
         }
     }
 }

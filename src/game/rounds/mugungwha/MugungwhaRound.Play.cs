@@ -22,6 +22,8 @@ public sealed partial class MugungwhaRound
         nowPlayer?.RunControlPlayer(true);
         var panel = UIManager.Instance?.manualPanel_MugungWha;
         var sign = panel?.lightTxtProgress;
+        // Every light waits three times: one wait, rewound each time.
+        var wait = new RoundWait(this);
 
         while (true)
         {
@@ -29,11 +31,11 @@ public sealed partial class MugungwhaRound
             sign?.MakeStatus(LightTxtProgressStatusName.GreenLight);
             detector?.RotateHead(false, 0.5f);
             AllRunControlAI();
-            yield return WaitForSeconds_IfPlayerIsNotRoundBreakCondition(0.5f);
+            yield return wait.For(0.5f);
 
             float next = Engine.Random.Range(0.7f, 2f);
             Engine.Log.Info("nextDetectingTime : " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            yield return WaitForSeconds_IfPlayerIsNotRoundBreakCondition(next);
+            yield return wait.For(next);
 
             // Warning: the sign's gauge fills toward the red light.
             float warning = Engine.Random.Range(1f, 2f);
@@ -51,13 +53,13 @@ public sealed partial class MugungwhaRound
             float turn = Engine.Random.Range(0.7f, 2f);
             detector?.redLight?.SetAlpha(0.5f, 0.2f * turn);
             detector?.RotateHead(true, turn);
-            yield return WaitForSeconds_IfPlayerIsNotRoundBreakCondition(turn);
+            yield return wait.For(turn);
 
             if (detector is not null)
             {
                 _checks.Clear();
                 StaticMethod.AddParticipants(nowTotalParticipants, ParticipantState.GamePlaying, _checks);
-                yield return detector.StartRoutine(detector.DetectingRoutine(_checks));
+                yield return detector.StartDetecting(_checks);
             }
 
             // Shooting: losers first, then the knocked over, in spawn order; one per frame.
@@ -125,15 +127,44 @@ public sealed partial class MugungwhaRound
     }
 
     /// <summary>Waits <paramref name="awaitTime"/> of frame time, but ends at once when the round is decided.</summary>
-    public IEnumerator WaitForSeconds_IfPlayerIsNotRoundBreakCondition(float awaitTime)
+    public IEnumerator WaitForSeconds_IfPlayerIsNotRoundBreakCondition(float awaitTime) => new RoundWait(this).For(awaitTime);
+
+    /// <summary>
+    /// The wait of <see cref="WaitForSeconds_IfPlayerIsNotRoundBreakCondition"/> written out, so that a routine that
+    /// waits again and again keeps one and rewinds it with <see cref="For"/>: one wait at a time each.
+    /// </summary>
+    internal sealed class RoundWait(MugungwhaRound round) : IEnumerator
     {
-        float acc = 0f;
-        while (true)
+        float _awaitTime, _acc;
+        bool _ended;
+
+        public MugungwhaRound Round => round;
+
+        public object? Current => null;
+
+        public RoundWait For(float awaitTime)
         {
-            if (RoundBreakCondition) yield break;
-            acc += Engine.Time.DeltaTime;
-            if (acc > awaitTime) yield break;
-            yield return null;
+            _awaitTime = awaitTime;
+            Reset();
+            return this;
+        }
+
+        public void Reset()
+        {
+            _acc = 0f;
+            _ended = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            if (!round.RoundBreakCondition)
+            {
+                _acc += round.Engine.Time.DeltaTime;
+                if (_acc <= _awaitTime) return true;
+            }
+            _ended = true;
+            return false;
         }
     }
 

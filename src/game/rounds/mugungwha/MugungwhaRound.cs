@@ -105,6 +105,9 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
         SetTimerText(nowRemainedSec);
         detector?.InitializeDetector();
         UIManager.Instance?.manualPanel_MugungWha?.InitializeManualPanel(PlayerNumber.ToString(CultureInfo.InvariantCulture));
+        // Everybody may be checked, or doomed, in one light.
+        _checks.EnsureCapacity(nowTotalParticipants.Count);
+        _doomed.EnsureCapacity(nowTotalParticipants.Count);
         // Blood stays 30 s and a time-out shoots everybody at once: built now, no death builds an effect in play.
         var effects = ParticleManager.Instance;
         effects?.GetParticle(ParticleManager.ParticleTypeName.Bleeding)?.Reserve(nowTotalParticipants.Count);

@@ -21,33 +21,44 @@ public sealed class RedLight : Behaviour
 
     public void SetAlpha(float f, float totalTime)
     {
-        StopRoutine(nowAlphaRoutine);
-        nowAlphaRoutine = StartRoutine(EaseRoutine(AlphaProperty, f, totalTime));
+        // Eased twice a light: the handles and the bodies are reused.
+        var ease = _alpha ??= new PropertyEase(this, AlphaProperty);
+        ease.Target = f;
+        nowAlphaRoutine = RestartRoutine(nowAlphaRoutine, ease.Rewind(totalTime));
     }
 
     public void SetRotate(float f, float totalTime)
     {
-        StopRoutine(nowRotateRoutine);
-        nowRotateRoutine = StartRoutine(EaseRoutine(RotateProperty, f, totalTime));
+        var ease = _rotate ??= new PropertyEase(this, RotateProperty);
+        ease.Target = f;
+        nowRotateRoutine = RestartRoutine(nowRotateRoutine, ease.Rewind(totalTime));
     }
 
-    IEnumerator EaseRoutine(string property, float target, float totalTime)
+    PropertyEase? _alpha, _rotate;
+
+    /// <summary>Eases one float of the overlay's own material from where it is to the target.</summary>
+    sealed class PropertyEase(RedLight light, string property) : Ease(light)
     {
-        var rend = ThisMeshRend;
-        var mat = rend?.Material;
-        if (mat is null) yield break;
-        float start = mat.GetFloat(property);
-        float elapsed = 0f;
-        while (true)
+        public float Target;
+        MeshRenderer? _rend;
+        Material? _mat;
+        float _start;
+
+        protected override bool Begin()
         {
-            elapsed += Engine.Time.DeltaTime;
-            float u = totalTime <= 0f ? float.PositiveInfinity : elapsed / totalTime;
-            float value = MathX.Lerp(start, target, u);
-            mat.SetFloat(property, value);
+            _rend = light.ThisMeshRend;
+            _mat = _rend?.Material;
+            if (_mat is null) return false;
+            _start = _mat.GetFloat(property);
+            return true;
+        }
+
+        protected override void Apply(float u)
+        {
+            float value = MathX.Lerp(_start, Target, u);
+            _mat!.SetFloat(property, value);
             // A clear overlay still shades every pixel of the screen: leave it out while it shows nothing.
-            if (property == AlphaProperty) rend!.Enabled = value > 0f;
-            if (u > 1f) yield break;
-            yield return null;
+            if (property == AlphaProperty) _rend!.Enabled = value > 0f;
         }
     }
 }
