@@ -115,22 +115,10 @@ public sealed class Detector : Behaviour
                     case 0:
                         _round = d.ParenetMugungwhaRound;
                         if (_round is not null && !ReferenceEquals(_wait?.Round, _round)) _wait = new MugungwhaRound.RoundWait(_round);
-                        d.CheckAndMakeLoser(_checks);
-                        d.RotateHead(Facing * MathX.AngleAxis(45f, Vector3.UnitY), SweepSeconds);
-                        if (_round is not null)
-                        {
-                            Current = _wait!.For(SweepSeconds);
-                            return true;
-                        }
+                        if (CheckAndTurn(45f)) return true;
                         break;
                     case 1:
-                        d.CheckAndMakeLoser(_checks);
-                        d.RotateHead(Facing * MathX.AngleAxis(-45f, Vector3.UnitY), SweepSeconds);
-                        if (_round is not null)
-                        {
-                            Current = _wait!.For(SweepSeconds);
-                            return true;
-                        }
+                        if (CheckAndTurn(-45f)) return true;
                         break;
                     case 2:
                         d.CheckAndMakeLoser(_checks);
@@ -141,6 +129,16 @@ public sealed class Detector : Behaviour
                         return false;
                 }
             }
+        }
+
+        /// <summary>An instant's check, then the sweep to <paramref name="degrees"/>; true while its wait is to run.</summary>
+        bool CheckAndTurn(float degrees)
+        {
+            d.CheckAndMakeLoser(_checks);
+            d.RotateHead(Facing * MathX.AngleAxis(degrees, Vector3.UnitY), SweepSeconds);
+            if (_round is null) return false;
+            Current = _wait!.For(SweepSeconds);
+            return true;
         }
     }
 
