@@ -231,6 +231,6 @@ public sealed class CharacterJoint : Component
 
     static void Remove(Jitter2.World? world, Constraint? constraint)
     {
-        if (world is not null && constraint is { IsValid: true }) world.Remove(constraint);
+        if (world is not null && constraint is { IsValid: true }) lock (PhysicsSystem.JitterGate) world.Remove(constraint);
     }
 }

@@ -57,7 +57,7 @@ public sealed partial class PhysicsSystem
     internal void RemoveBody(Rigidbody rb, RigidBody body)
     {
         _bodies.Remove(rb);
-        if (!IsDisposed) World.Remove(body);
+        if (!IsDisposed) lock (JitterGate) World.Remove(body);
     }
 
     /// <summary>
@@ -124,7 +124,7 @@ public sealed partial class PhysicsSystem
         }
         if (c.StaticBody is { } staticBody)
         {
-            if (!IsDisposed) World.Remove(staticBody);
+            if (!IsDisposed) lock (JitterGate) World.Remove(staticBody);
             c.StaticBody = null;
             _statics.Remove(c);
         }

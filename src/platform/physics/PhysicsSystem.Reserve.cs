@@ -61,15 +61,19 @@ public sealed partial class PhysicsSystem
         {
             // The first step files the new contacts with their bodies; having no points they are let go in the next,
             // all at once, which costs far less than taking them out one by one.
-            World.Step(1f / 60f, false);
-            World.Step(1f / 60f, false);
+            lock (JitterGate)
+            {
+                World.Step(1f / 60f, false);
+                World.Step(1f / 60f, false);
+            }
         }
         catch (Exception e)
         {
             Engine.Log.Error($"Physics: reserving room failed: {e}");
         }
         // Last made first: a body is taken out by moving the last one into its place.
-        for (int i = n - 1; i >= 0; i--) World.Remove(made[i]);
+        lock (JitterGate)
+            for (int i = n - 1; i >= 0; i--) World.Remove(made[i]);
         ReserveIslands(IslandRoom);
     }
 

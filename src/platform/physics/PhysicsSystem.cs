@@ -17,6 +17,12 @@ public sealed partial class PhysicsSystem : IEngineSystem
     /// </summary>
     public const int DefaultSubstepCount = 1;
 
+    /// <summary>
+    /// Jitter keeps the scratch of its island splitting in static fields: worlds on different threads (tests run
+    /// side by side) must not step or take bodies and joints out at the same time. Uncontended in the game.
+    /// </summary>
+    internal static readonly Lock JitterGate = new();
+
     readonly LayerCollisionFilter _filter = new();
     int _nextColliderId;
 
@@ -138,7 +144,7 @@ public sealed partial class PhysicsSystem : IEngineSystem
         PushPoses(dt);
         try
         {
-            World.Step(dt, MultiThreaded);
+            lock (JitterGate) World.Step(dt, MultiThreaded);
         }
         catch (Exception e)
         {
