@@ -45,6 +45,9 @@ public sealed partial class GameManager : Behaviour
         stageManager = StageManager.Instance;
         playerController = PlayerController.Instance;
         RegisterScenePlans();
+        // The volleys' shake, ready: the first one then makes nothing.
+        nowCameraShakingRoutine ??= PrepareRoutine();
+        _shake ??= new Shake(this);
     }
 
     protected override void Start()
