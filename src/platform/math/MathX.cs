@@ -57,8 +57,21 @@ public static class MathX
     public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Clamp01(t));
 
     /// <summary>Rotation from Euler angles in degrees, applied z, then x, then y.</summary>
-    public static Quaternion Euler(float x, float y, float z) =>
-        Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+    /// <remarks>
+    /// The same composition as <see cref="Quaternion.CreateFromYawPitchRoll"/>, with scalar sines: that one's
+    /// vector sine widens to double and cost the animated crowd about a tenth of a headless frame.
+    /// </remarks>
+    public static Quaternion Euler(float x, float y, float z)
+    {
+        var (sp, cp) = MathF.SinCos(x * (0.5f * Deg2Rad));
+        var (sy, cy) = MathF.SinCos(y * (0.5f * Deg2Rad));
+        var (sr, cr) = MathF.SinCos(z * (0.5f * Deg2Rad));
+        return new Quaternion(
+            cy * sp * cr + sy * cp * sr,
+            sy * cp * cr - cy * sp * sr,
+            cy * cp * sr - sy * sp * cr,
+            cy * cp * cr + sy * sp * sr);
+    }
 
     public static Quaternion Euler(Vector3 degrees) => Euler(degrees.X, degrees.Y, degrees.Z);
 

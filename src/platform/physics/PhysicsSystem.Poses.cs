@@ -51,8 +51,9 @@ public sealed partial class PhysicsSystem
             var r = t.Rotation;
             if (p == c.StaticPosition && r == c.StaticRotation) continue;
             var body = c.StaticBody!;
-            body.Position = p.ToJ();
-            body.Orientation = r.ToJ();
+            // Each setter refits the body in the broad phase: only the part that changed.
+            if (p != c.StaticPosition) body.Position = p.ToJ();
+            if (r != c.StaticRotation) body.Orientation = r.ToJ();
             c.StaticPosition = p;
             c.StaticRotation = r;
         }

@@ -42,6 +42,15 @@ public class TransformTests
         Assert.True(MathX.Angle(q, MathX.Euler(back)) < 0.01f, $"{degrees} -> {back}");
     }
 
+    [Theory]
+    [MemberData(nameof(EulerCases))]
+    public void Euler_matches_the_library_yaw_pitch_roll(Vector3 degrees)
+    {
+        var q = MathX.Euler(degrees);
+        var expected = Quaternion.CreateFromYawPitchRoll(degrees.Y * MathX.Deg2Rad, degrees.X * MathX.Deg2Rad, degrees.Z * MathX.Deg2Rad);
+        Assert.True(Vector4.Distance(new Vector4(q.X, q.Y, q.Z, q.W), new Vector4(expected.X, expected.Y, expected.Z, expected.W)) < 1e-5f, $"{degrees}: {q} vs {expected}");
+    }
+
     [Fact]
     public void Euler_applies_z_then_x_then_y()
     {
