@@ -142,6 +142,29 @@ public sealed class BatchingTests : IDisposable
     }
 
     [Fact]
+    public void An_ended_section_is_not_joined_by_the_next_mesh_of_the_same_key()
+    {
+        var batch = new RaylibDynamicBatch(positionsOnly: true);
+        var box = MeshFactory.Box();
+        batch.Add(box, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+        batch.Add(box, Matrix4x4.CreateTranslation(1, 0, 0), null, false, ShaderKind.Lit, null);
+        batch.EndSection();
+        // A mesh that is left out does not use up the break.
+        batch.Add(box, Matrix4x4.CreateScale(0f), null, false, ShaderKind.Lit, null);
+        batch.Add(box, Matrix4x4.CreateTranslation(2, 0, 0), null, false, ShaderKind.Lit, null);
+        batch.Add(box, Matrix4x4.CreateTranslation(3, 0, 0), null, false, ShaderKind.Lit, null);
+        batch.Fill(_workers);
+        Assert.Equal(new[] { 2 * box.VertexCount, 2 * box.VertexCount }, batch.Sections.Select(x => x.VertexCount));
+
+        // Cleared, a batch starts joining again.
+        batch.EndSection();
+        batch.Clear();
+        batch.Add(box, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+        batch.Add(box, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+        Assert.Single(batch.Sections);
+    }
+
+    [Fact]
     public void Meshes_small_enough_and_with_normals_are_accepted()
     {
         Assert.True(RaylibDynamicBatch.Accepts(MeshFactory.Sphere(0.5f, 2)));

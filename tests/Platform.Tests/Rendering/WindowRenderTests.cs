@@ -400,6 +400,50 @@ public sealed class WindowRenderTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Each frame reads the shadow map drawn after the one before: a caster that jumps aside takes its shadow along
+    /// a frame later, and none stays behind. The ground, a two-triangle plane, goes through the wide-surface pass.
+    /// </summary>
+    [Fact]
+    public void A_moved_caster_takes_its_shadow_along_a_frame_later()
+    {
+        if (NoDisplay()) return;
+        var (engine, cam) = FlatScene(new Vector3(0f, 12f, 0f));
+        cam.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.Transform.Rotation = MathX.Euler(60f, 0f, 0f);
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshFactory.Tint(MeshFactory.Plane(30f, 30f, 1, 1), Color.Hex(0x808080));
+        ground.SharedMaterial = new Material(Shader.Lit);
+        var box = new GameObject("box").AddComponent<MeshRenderer>();
+        box.Mesh = MeshFactory.Tint(MeshFactory.Box(1.2f), Color.Red);
+        box.SharedMaterial = new Material(Shader.Lit);
+        box.Transform.Position = new Vector3(-2.5f, 2f, 0f);
+        // The sun comes down at 60°: the box's shadow falls 2 / tan 60° ≈ 1.15 units along +z from under it.
+        var offset = new Vector3(0f, -2f, 2f / MathF.Tan(60f * MathX.Deg2Rad));
+        int frames = 0;
+        var options = Hidden(8, Path.Combine(_dir, "moved.png"), 7);
+        options.OnFrame = _ =>
+        {
+            if (++frames == 4) box.Transform.Position = new Vector3(2.5f, 2f, 0f);
+        };
+        var result = RaylibWindow.Run(engine, options);
+        Assert.True(result.Ok, result.Error);
+        Assert.True(result.ScreenshotSaved);
+
+        Vector2 Px(Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            return new Vector2(p.X, p.Y);
+        }
+        var now = Patch(options.ScreenshotPath!, Px(new Vector3(2.5f, 2f, 0f) + offset));
+        var before = Patch(options.ScreenshotPath!, Px(new Vector3(-2.5f, 2f, 0f) + offset));
+        _out.WriteLine($"under the box now {now}, where it was {before}");
+        Assert.True(Luma(now) < Luma(before) * 0.8f, $"the shadow did not follow the box: now {now}, before {before}");
+        Assert.True(Luma(before) > 0.25f, $"a shadow stayed behind: {before}");
+        Assert.Equal(1, engine.GetSystem<RaylibRenderer>()!.WideSections);
+    }
+
     [Fact]
     public void A_mesh_that_looks_small_is_drawn_with_its_coarse_stand_in()
     {

@@ -73,6 +73,7 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         Array.Clear(_jobs, 0, _jobCount);
         _jobCount = 0;
         _sections.Clear();
+        _sectionEnded = false;
     }
 
     /// <summary>One placed mesh waiting to be written: where its vertices and indices go.</summary>
@@ -288,9 +289,16 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         job.Kept = kept;
     }
 
+    bool _sectionEnded;
+
+    /// <summary>The next mesh opens a section of its own, so the sections so far can be drawn apart.</summary>
+    public void EndSection() => _sectionEnded = true;
+
     void OpenSection(ShaderKind kind, Texture2D? texture, bool faceted, int adding)
     {
-        if (_sections.Count > 0)
+        bool ended = _sectionEnded;
+        _sectionEnded = false;
+        if (_sections.Count > 0 && !ended)
         {
             var last = _sections[^1];
             if (last.Kind == kind && ReferenceEquals(last.Texture, texture) && last.Faceted == faceted && last.VertexCount + adding <= ushort.MaxValue) return;

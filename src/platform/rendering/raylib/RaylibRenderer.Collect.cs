@@ -38,6 +38,8 @@ public sealed partial class RaylibRenderer
         public bool Faceted;
         public int Group;
         public float Radius;
+        /// <summary>Few triangles for the pixels it covers (ground, walls): goes to the rasteriser in a pass of its own.</summary>
+        public bool Wide;
     }
 
     /// <summary>A mesh drawn on its own: custom shaders, and transparent ones in depth order.</summary>
@@ -147,6 +149,7 @@ public sealed partial class RaylibRenderer
                         Faceted = faceted,
                         Group = DynamicGroup(mat.Kind, mat.MainTexture, faceted),
                         Radius = radius,
+                        Wide = IsWide(radius / view.UnitsPerPixel(bounds.Center), mesh.TriangleCount),
                     });
                     continue;
                 }
@@ -167,24 +170,51 @@ public sealed partial class RaylibRenderer
         }
         // Small things first: big receivers such as the ground then lose the covered pixels to the depth test.
         CollectionsMarshal.AsSpan(_opaque).Sort(static (a, b) => a.Extent.CompareTo(b.Extent));
-        CollectionsMarshal.AsSpan(_dynamicItems).Sort(static (a, b) => a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Radius.CompareTo(b.Radius));
+        // Except in the batch, where the wide surfaces come first (see FillBatch).
+        CollectionsMarshal.AsSpan(_dynamicItems).Sort(static (a, b) =>
+            a.Wide != b.Wide ? (a.Wide ? -1 : 1) : a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Radius.CompareTo(b.Radius));
         // Far to near, so nearer glass blends over what is behind it.
         CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         _stats.Transparent = _transparent.Count;
         if (_frame % 600 == 0) DropStaleBatches();
     }
 
-    /// <summary>Transforms this frame's small opaque meshes into the batch, group by group.</summary>
+    /// <summary>
+    /// Screen pixels per triangle above which a surface counts as wide. Wide surfaces cost the rasteriser's threads
+    /// much and its single binning thread little, the many small parts the other way round. Handed over first as a
+    /// pass of their own, the wide pixels are filled while the small parts are still being binned.
+    /// </summary>
+    const float WidePixelsPerTriangle = 2000f;
+
+    static bool IsWide(float pixelRadius, int triangles) =>
+        pixelRadius * pixelRadius * MathF.PI > WidePixelsPerTriangle * System.Math.Max(triangles, 1);
+
+    /// <summary>Sections at the start of the batch that hold the wide surfaces.</summary>
+    int _wideSections;
+
+    /// <summary>Transforms this frame's small opaque meshes into the batch, group by group, the wide ones first.</summary>
     void FillBatch()
     {
         _dynamic.Clear();
+        _wideSections = 0;
+        bool wide = false;
         foreach (ref readonly var d in CollectionsMarshal.AsSpan(_dynamicItems))
         {
+            if (wide && !d.Wide)
+            {
+                _wideSections = _dynamic.Sections.Count;
+                _dynamic.EndSection();
+            }
+            wide = d.Wide;
             var g = _dynamicGroups[d.Group];
             _dynamic.Add(d.Mesh, d.World, d.Material, d.Receive, g.Kind, g.Texture, g.Faceted);
         }
+        if (wide) _wideSections = _dynamic.Sections.Count;
         _dynamic.Fill(Workers);
     }
+
+    /// <summary>Sections of the batch that hold wide surfaces (all of them first); for tests.</summary>
+    internal int WideSections => _wideSections;
 
     /// <summary>A couple of helpers: more only fight the rasteriser's own threads, which work on the shadow map meanwhile.</summary>
     RaylibWorkers Workers => _workers ??= new RaylibWorkers(System.Math.Clamp(Environment.ProcessorCount / 6, 0, 3));

@@ -33,6 +33,7 @@ public sealed partial class RaylibRenderer
         var settings = system.Settings;
         var camera = system.ViewCamera;
         _stats = default;
+        _shadowAfterUi = false;
         _instances.BeginFrame();
         // The scene goes straight to the window, or through an image for the edge pass.
         bool smooth = UseAntialiasing(settings.Antialiasing) && _fxaa is not null && EnsureSceneTarget(w, h);
@@ -58,7 +59,7 @@ public sealed partial class RaylibRenderer
         if (shadows && (!anyCaster || !EnsureShadowMap(settings.ShadowResolution))) shadows = false;
         long t1 = Stopwatch.GetTimestamp();
         if (shadows) _dynamicShadow.Fill(Workers);
-        else FillBatch();
+        FillBatch();
         _stats.CollectMilliseconds += Ms(t1);
         // Everything so far was CPU work, done while the rasteriser finished the last frame: show that one now.
         BeginFrame();
@@ -67,34 +68,30 @@ public sealed partial class RaylibRenderer
         var shadowTexture = _white;
         if (shadows)
         {
-            inTexture = true;
             long t2 = Stopwatch.GetTimestamp();
             _dynamicShadow.Upload();
-            var drawn = _shadowTargets[_shadowWrite];
-            lightVP = DrawShadowMap(shadow, drawn);
-            // Read last frame's map, which the rasteriser has long finished, rather than wait for this one: shadows
-            // trail their casters by a frame. The first frame, or one after a frame without shadows, waits.
             if (_lastShadowValid)
             {
-                (lightVP, _lastLightVP) = (_lastLightVP, lightVP);
-                (shadow, _lastShadow) = (_lastShadow, shadow);
+                // Read the map drawn after the last frame's UI, long finished by now: shadows trail their casters by a
+                // frame. This frame's casters go into the other map after the UI (DrawPendingShadow), where the
+                // rasteriser fills it while the next frame is worked out.
+                lightVP = _lastLightVP;
                 shadowTexture = _shadowTargets[_shadowWrite ^ 1].Texture;
+                _pendingShadow = shadow;
+                shadow = _lastShadow;
+                _shadowAfterUi = true;
             }
             else
             {
-                _lastLightVP = lightVP;
-                _lastShadow = shadow;
+                // The first frame, or one after a frame without shadows, draws its own map and waits for it.
+                inTexture = true;
+                var drawn = _shadowTargets[_shadowWrite];
+                lightVP = DrawShadowMap(shadow, drawn);
+                inTexture = false;
                 shadowTexture = drawn.Texture;
+                KeepShadow(shadow, lightVP);
             }
-            _lastShadowValid = true;
-            _shadowWrite ^= 1;
-            // Hand the shadow pass to the rasteriser now rather than at the next draw, and fill the batch meanwhile.
-            RaylibGl.Flush();
             _stats.ShadowMilliseconds = Ms(t2);
-            inTexture = false;
-            long t3 = Stopwatch.GetTimestamp();
-            FillBatch();
-            _stats.CollectMilliseconds += Ms(t3);
         }
         else _lastShadowValid = false;
         _dynamic.Upload();
@@ -180,6 +177,30 @@ public sealed partial class RaylibRenderer
     bool _lastShadowValid;
     Matrix4x4 _lastLightVP;
     ShadowFrame _lastShadow;
+    bool _shadowAfterUi;
+    ShadowFrame _pendingShadow;
+
+    /// <summary>The map just drawn into the write target is the one the next frame reads.</summary>
+    void KeepShadow(in ShadowFrame shadow, in Matrix4x4 lightVP)
+    {
+        _lastLightVP = lightVP;
+        _lastShadow = shadow;
+        _lastShadowValid = true;
+        _shadowWrite ^= 1;
+    }
+
+    /// <summary>After the UI: this frame's shadow map, for the next frame to read.</summary>
+    void DrawPendingShadow(ref bool inTexture)
+    {
+        if (!_shadowAfterUi) return;
+        _shadowAfterUi = false;
+        long t = Stopwatch.GetTimestamp();
+        inTexture = true;
+        var lightVP = DrawShadowMap(_pendingShadow, _shadowTargets[_shadowWrite]);
+        inTexture = false;
+        KeepShadow(_pendingShadow, lightVP);
+        _stats.ShadowMilliseconds += Ms(t);
+    }
 
     Matrix4x4 DrawShadowMap(in ShadowFrame shadow, RenderTexture2D target)
     {
@@ -303,6 +324,8 @@ public sealed partial class RaylibRenderer
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < sections.Count; i++)
         {
+            // The wide surfaces go to the rasteriser now; its threads fill them while the small parts are binned.
+            if (i == _wideSections && i > 0) RaylibGl.Flush();
             var s = sections[i];
             var p = s.Kind == ShaderKind.Unlit ? _unlitBatch : s.Faceted ? _litFacetBatch : _litBatch;
             if (p is null) continue;
