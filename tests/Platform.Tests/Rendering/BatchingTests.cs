@@ -165,6 +165,30 @@ public sealed class BatchingTests : IDisposable
     }
 
     [Fact]
+    public void Packed_colours_are_forgotten_only_for_meshes_left_out_of_recent_frames()
+    {
+        var batch = new RaylibDynamicBatch(positionsOnly: false);
+        var kept = MeshFactory.Tint(MeshFactory.Box(), Color.Red);
+        var gone = MeshFactory.Tint(MeshFactory.Box(), Color.Blue);
+        batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+        batch.Add(gone, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+        for (int frame = 0; frame < 5; frame++)
+        {
+            batch.Clear();
+            batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+        }
+        batch.ForgetColors(10);
+        Assert.Equal(2, batch.PackedColorCount);
+        batch.ForgetColors(3);
+        Assert.Equal(1, batch.PackedColorCount);
+
+        // The one kept still draws its own colour.
+        batch.Fill(_workers);
+        Assert.Equal(batch.Vertices[0].Color, batch.Vertices[^1].Color);
+        Assert.NotEqual(0u, batch.Vertices[0].Color & 0xFFFFFFu);
+    }
+
+    [Fact]
     public void Meshes_small_enough_and_with_normals_are_accepted()
     {
         Assert.True(RaylibDynamicBatch.Accepts(MeshFactory.Sphere(0.5f, 2)));

@@ -73,6 +73,7 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         Array.Clear(_jobs, 0, _jobCount);
         _jobCount = 0;
         _sections.Clear();
+        _generation++;
         _sectionEnded = false;
     }
 
@@ -127,7 +128,12 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
     {
         public int Version;
         public uint[]? Packed;
+        /// <summary>The batch generation (count of clears) it was last asked for in.</summary>
+        public int LastUsed;
     }
+
+    int _generation;
+    readonly List<Mesh> _unusedColors = new();
 
     readonly Dictionary<Mesh, ColorEntry> _colors = new();
 
@@ -141,6 +147,7 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
             e = new ColorEntry { Version = int.MinValue };
             _colors[mesh] = e;
         }
+        e.LastUsed = _generation;
         if (e.Version != mesh.Version || e.Packed is null || e.Packed.Length != colors.Length)
         {
             var packed = e.Packed is { } old && old.Length == colors.Length ? old : new uint[colors.Length];
@@ -151,8 +158,20 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         return e.Packed;
     }
 
-    /// <summary>Forgets the packed colours of meshes no longer batched.</summary>
-    public void ForgetColors() => _colors.Clear();
+    /// <summary>
+    /// Forgets the packed colours of meshes not batched in the last <paramref name="clears"/> frames; the others are
+    /// kept, or every call would pack them all again.
+    /// </summary>
+    public void ForgetColors(int clears)
+    {
+        foreach (var kv in _colors)
+            if (_generation - kv.Value.LastUsed > clears) _unusedColors.Add(kv.Key);
+        foreach (var m in _unusedColors) _colors.Remove(m);
+        _unusedColors.Clear();
+    }
+
+    /// <summary>Meshes whose packed colours are kept; for tests.</summary>
+    internal int PackedColorCount => _colors.Count;
 
     /// <summary>
     /// Triangles turned away from this point (the eye), or from this direction when <see cref="CullAlong"/> (the

@@ -269,7 +269,7 @@ public sealed partial class RaylibRenderer
     /// <summary>Forgets batches of meshes no longer drawn, so replaced meshes are not kept alive.</summary>
     void DropStaleBatches()
     {
-        _dynamic.ForgetColors();
+        _dynamic.ForgetColors(600);
         foreach (var kv in _batches)
             if (_frame - kv.Value.LastUsed > 600) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _batches.Remove(k);
