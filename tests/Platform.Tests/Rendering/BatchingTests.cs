@@ -188,6 +188,27 @@ public sealed class BatchingTests : IDisposable
         Assert.NotEqual(0u, batch.Vertices[0].Color & 0xFFFFFFu);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stream_grown_for_a_frame_holds_a_somewhat_fuller_one_without_growing_again(bool positionsOnly)
+    {
+        var batch = new RaylibDynamicBatch(positionsOnly);
+        var sphere = MeshFactory.Sphere(0.5f, 2);
+        void Frame(int meshes)
+        {
+            batch.Clear();
+            for (int i = 0; i < meshes; i++) batch.Add(sphere, Matrix4x4.CreateTranslation(i, 0, 0), null, false, ShaderKind.Lit, null);
+            batch.Fill(_workers);
+        }
+        int first = 4096 / sphere.VertexCount + 1;
+        Frame(first);
+        int capacity = batch.VertexCapacity;
+        Assert.True(capacity >= first * sphere.VertexCount);
+        Frame(first + first / 2);
+        Assert.Equal(capacity, batch.VertexCapacity);
+    }
+
     [Fact]
     public void Meshes_small_enough_and_with_normals_are_accepted()
     {

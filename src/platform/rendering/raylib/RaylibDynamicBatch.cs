@@ -91,7 +91,8 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         public int Kept;
     }
 
-    Job[] _jobs = new Job[256];
+    // Room for a crowd's parts from the start: growing it mid-play copies the whole list.
+    Job[] _jobs = new Job[2048];
     int _jobCount;
 
     /// <summary>
@@ -169,6 +170,9 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         foreach (var m in _unusedColors) _colors.Remove(m);
         _unusedColors.Clear();
     }
+
+    /// <summary>Vertices the stream holds before it must grow; for tests.</summary>
+    internal int VertexCapacity => _positionsOnly ? _positions.Length : _vertices.Length;
 
     /// <summary>Meshes whose packed colours are kept; for tests.</summary>
     internal int PackedColorCount => _colors.Count;
@@ -325,14 +329,18 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         _sections.Add(new Section { Kind = kind, Texture = texture, Faceted = faceted, VertexStart = _vertexCount, IndexStart = _indexCount });
     }
 
+    /// <summary>
+    /// Grows to twice what is asked: what a view holds creeps up as the camera moves on, and an array grown to just
+    /// fit would grow again (and allocate mid-play) a few frames later.
+    /// </summary>
     void EnsureCapacity(int vertices, int indices)
     {
         if (_positionsOnly)
         {
-            if (vertices > _positions.Length) Array.Resize(ref _positions, System.Math.Max(vertices, _positions.Length * 2));
+            if (vertices > _positions.Length) Array.Resize(ref _positions, System.Math.Max(vertices * 2, _positions.Length * 2));
         }
-        else if (vertices > _vertices.Length) Array.Resize(ref _vertices, System.Math.Max(vertices, _vertices.Length * 2));
-        if (indices > _indices.Length) Array.Resize(ref _indices, System.Math.Max(indices, _indices.Length * 2));
+        else if (vertices > _vertices.Length) Array.Resize(ref _vertices, System.Math.Max(vertices * 2, _vertices.Length * 2));
+        if (indices > _indices.Length) Array.Resize(ref _indices, System.Math.Max(indices * 2, _indices.Length * 2));
     }
 
     /// <summary>Sends this frame's vertices and indices to the GPU.</summary>
