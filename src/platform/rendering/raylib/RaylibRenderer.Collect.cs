@@ -171,8 +171,7 @@ public sealed partial class RaylibRenderer
         // Small things first: big receivers such as the ground then lose the covered pixels to the depth test.
         CollectionsMarshal.AsSpan(_opaque).Sort(static (a, b) => a.Extent.CompareTo(b.Extent));
         // Except in the batch, where the wide surfaces come first (see FillBatch).
-        CollectionsMarshal.AsSpan(_dynamicItems).Sort(static (a, b) =>
-            a.Wide != b.Wide ? (a.Wide ? -1 : 1) : a.Group != b.Group ? a.Group.CompareTo(b.Group) : a.Radius.CompareTo(b.Radius));
+        SortDynamicItems();
         // Far to near, so nearer glass blends over what is behind it.
         CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         _stats.Transparent = _transparent.Count;
@@ -192,14 +191,43 @@ public sealed partial class RaylibRenderer
     /// <summary>Sections at the start of the batch that hold the wide surfaces.</summary>
     int _wideSections;
 
+    long[] _dynamicKeys = new long[256];
+    int[] _dynamicOrder = new int[256];
+
+    /// <summary>
+    /// Orders the batch's items wide first, then by group, then small to large, through a key per item: sorting the
+    /// items themselves moved a hundred bytes a swap and cost a visible share of the frame.
+    /// </summary>
+    void SortDynamicItems()
+    {
+        int n = _dynamicItems.Count;
+        if (n > _dynamicKeys.Length)
+        {
+            _dynamicKeys = new long[n * 2];
+            _dynamicOrder = new int[n * 2];
+        }
+        var items = CollectionsMarshal.AsSpan(_dynamicItems);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var d = ref items[i];
+            // A radius is never negative, so its bits order as the value does.
+            long radius = BitConverter.SingleToInt32Bits(d.Radius) & 0x7FFFFFFF;
+            _dynamicKeys[i] = (d.Wide ? 0L : 1L << 62) | ((long)(d.Group & 0x3FFFFFFF) << 31) | radius;
+            _dynamicOrder[i] = i;
+        }
+        Array.Sort(_dynamicKeys, _dynamicOrder, 0, n);
+    }
+
     /// <summary>Transforms this frame's small opaque meshes into the batch, group by group, the wide ones first.</summary>
     void FillBatch()
     {
         _dynamic.Clear();
         _wideSections = 0;
         bool wide = false;
-        foreach (ref readonly var d in CollectionsMarshal.AsSpan(_dynamicItems))
+        var items = CollectionsMarshal.AsSpan(_dynamicItems);
+        for (int i = 0; i < items.Length; i++)
         {
+            ref readonly var d = ref items[_dynamicOrder[i]];
             if (wide && !d.Wide)
             {
                 _wideSections = _dynamic.Sections.Count;
