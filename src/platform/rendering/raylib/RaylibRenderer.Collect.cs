@@ -121,9 +121,9 @@ public sealed partial class RaylibRenderer
             }
             if (!visible) continue;
             _stats.Visible++;
+            float pixels = radius / view.UnitsPerPixel(bounds.Center);
             if (mesh.Lod is { TriangleCount: > 0 })
             {
-                float pixels = radius / view.UnitsPerPixel(bounds.Center);
                 // A short chain at most: the guard keeps a stand-in pointing back from looping.
                 for (int step = 0; step < 4 && mesh.Lod is { TriangleCount: > 0 } coarse && pixels < mesh.LodPixels; step++) mesh = coarse;
                 if (!ReferenceEquals(mesh, r.Mesh))
@@ -149,7 +149,7 @@ public sealed partial class RaylibRenderer
                         Faceted = faceted,
                         Group = DynamicGroup(mat.Kind, mat.MainTexture, faceted),
                         Radius = radius,
-                        Wide = IsWide(radius / view.UnitsPerPixel(bounds.Center), mesh.TriangleCount),
+                        Wide = IsWide(pixels, mesh.TriangleCount),
                     });
                     continue;
                 }
@@ -175,7 +175,7 @@ public sealed partial class RaylibRenderer
         // Far to near, so nearer glass blends over what is behind it.
         CollectionsMarshal.AsSpan(_transparent).Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         _stats.Transparent = _transparent.Count;
-        if (_frame % 600 == 0) DropStaleBatches();
+        if (_frame % StaleFrames == 0) DropStaleBatches();
     }
 
     /// <summary>
@@ -294,20 +294,23 @@ public sealed partial class RaylibRenderer
         return b;
     }
 
+    /// <summary>Frames a batch, weld or colour pack may go unused before it is forgotten; also how often that is checked.</summary>
+    const int StaleFrames = 600;
+
     /// <summary>Forgets batches of meshes no longer drawn, so replaced meshes are not kept alive.</summary>
     void DropStaleBatches()
     {
-        _dynamic.ForgetColors(600);
+        _dynamic.ForgetColors(StaleFrames);
         foreach (var kv in _batches)
-            if (_frame - kv.Value.LastUsed > 600) _staleKeys.Add(kv.Key);
+            if (_frame - kv.Value.LastUsed > StaleFrames) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _batches.Remove(k);
         _staleKeys.Clear();
         foreach (var kv in _casterBatches)
-            if (_frame - kv.Value.LastUsed > 600) _staleKeys.Add(kv.Key);
+            if (_frame - kv.Value.LastUsed > StaleFrames) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _casterBatches.Remove(k);
         _staleKeys.Clear();
-        _welds.DropUnused(_frame, 600);
-        _facetWelds.DropUnused(_frame, 600);
+        _welds.DropUnused(_frame, StaleFrames);
+        _facetWelds.DropUnused(_frame, StaleFrames);
     }
 
     void ReleaseBatches()
