@@ -11,6 +11,12 @@ public sealed partial class PhysicsSystem
     /// <summary>Contacts a moving body has room for from the start: the ground and a few limbs of other bodies.</summary>
     internal const int BodyContactRoom = 8;
 
+    /// <summary>
+    /// Links a moving body has room for: each of its joint's constraints is one, and so is each touch of another moving
+    /// body. A ragdoll's chest has four joints of three constraints, and lying in a pile it touches several limbs.
+    /// </summary>
+    internal const int BodyConnectionRoom = 32;
+
     /// <summary>Contacts a static collider has room for: the ground under a pile of ragdolls.</summary>
     internal const int StaticContactRoom = 256;
 
@@ -75,10 +81,41 @@ public sealed partial class PhysicsSystem
         lock (JitterGate)
             for (int i = n - 1; i >= 0; i--) World.Remove(made[i]);
         ReserveIslands(IslandRoom);
+        ReserveMovedProxies(n);
     }
 
-    /// <summary>Bodies a pooled island has room for: a ragdoll, and a little more.</summary>
-    internal const int IslandRoom = 16;
+    /// <summary>
+    /// Bodies a pooled island has room for: ragdolls that fall onto each other join one island, so a few of them.
+    /// </summary>
+    internal const int IslandRoom = 64;
+
+    /// <summary>
+    /// Sizes the broad phase's list of bodies that left their bounds this step: a volley's ragdolls all fall at once.
+    /// </summary>
+    void ReserveMovedProxies(int bodies)
+    {
+        // Its list type is internal to Jitter, out of reach of a typed accessor; this runs once per world.
+        const System.Reflection.BindingFlags Member = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var bag = typeof(DynamicTree).GetField("movedProxies", Member)?.GetValue(World.DynamicTree);
+        var ensure = bag?.GetType().GetMethod("EnsureCapacity", Member, [typeof(int)]);
+        if (ensure is null)
+        {
+            if (!_movedProxiesMissing) Debug.LogWarning("Physics: this Jitter2 has no list of moved bodies to size ahead; it grows when many move at once.");
+            _movedProxiesMissing = true;
+            return;
+        }
+        ensure.Invoke(bag, [bodies]);
+    }
+
+    static bool _movedProxiesMissing;
+
+    /// <summary>Room in the broad phase's list of bodies that left their bounds in a step, or -1 where there is none.</summary>
+    internal int MovedProxiesRoom()
+    {
+        const System.Reflection.BindingFlags Member = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var bag = typeof(DynamicTree).GetField("movedProxies", Member)?.GetValue(World.DynamicTree);
+        return bag?.GetType().GetProperty("InternalSize", Member)?.GetValue(bag) is int n ? n : -1;
+    }
 
     /// <summary>
     /// Sizes the body sets of the islands the world keeps for reuse (one per body taken out): a ragdoll that falls

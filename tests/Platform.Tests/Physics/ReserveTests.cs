@@ -35,6 +35,8 @@ public class ReserveTests
         var islands = JitterIslandPool(s.Physics.World);
         Assert.True(islands.Count >= 300);
         foreach (var island in islands) Assert.True(JitterIslandBodies(island).EnsureCapacity(0) >= PhysicsSystem.IslandRoom);
+        // All of them may leave their bounds in one step, as a volley's ragdolls do.
+        Assert.True(s.Physics.MovedProxiesRoom() >= 300);
 
         s.Ground();
         var ball = s.Ball(new Vector3(0f, 2f, 0f));
@@ -88,7 +90,7 @@ public class ReserveTests
         s.Step();
         // Capacity asked for 0 is the capacity there is.
         Assert.True(JitterContacts(ball.Body!).EnsureCapacity(0) >= PhysicsSystem.BodyContactRoom);
-        Assert.True(JitterConnections(ball.Body!).Capacity >= PhysicsSystem.BodyContactRoom);
+        Assert.True(JitterConnections(ball.Body!).Capacity >= PhysicsSystem.BodyConnectionRoom);
         Assert.True(JitterContacts(ground.StaticBody!).EnsureCapacity(0) >= PhysicsSystem.StaticContactRoom);
         Assert.Equal(0, JitterConnections(ground.StaticBody!).Capacity);
         Assert.Equal(0, JitterContacts(trigger.StaticBody!).EnsureCapacity(0));
