@@ -77,7 +77,8 @@ public sealed class Routine
         if (Owner is not null) Owner.RoutineCount--;
         _scheduler?.MarkDirty();
         var waiters = _waiters;
-        if (waiters is null) return;
+        if (waiters is null || waiters.Count == 0) return;
+        // Taken out while they run: one of them may restart this handle and be waited on anew.
         _waiters = null;
         foreach (var w in waiters)
         {
@@ -85,6 +86,9 @@ public sealed class Routine
             w.Awaited = null;
             w.Step();
         }
+        // A handle is often restarted and waited on again: it keeps the list.
+        waiters.Clear();
+        _waiters ??= waiters;
     }
 
     void AddWaiter(Routine r) => (_waiters ??= new List<Routine>(2)).Add(r);

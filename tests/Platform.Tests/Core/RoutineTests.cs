@@ -357,6 +357,42 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_handle_run_again_wakes_each_waiter_once_and_only_those_of_the_run_they_waited_on()
+    {
+        var (engine, host) = Make();
+        var log = new List<string>();
+        var inner = host.StartRoutine(Steps(log, (object?)null));
+        host.StartRoutine(Tagged(log, "first", inner));
+        engine.Step(0.016f);
+        Assert.Equal(1, log.Count(l => l == "first resumed"));
+
+        log.Clear();
+        host.RestartRoutine(inner, Steps(log, null, null));
+        host.StartRoutine(Tagged(log, "second", inner));
+        host.StartRoutine(Tagged(log, "third", inner));
+        engine.Step(0.016f);
+        Assert.DoesNotContain("second resumed", log);
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "step 0", "second waits", "third waits", "step 1", "end", "second resumed", "third resumed" }, log);
+
+        // Ended with no one waiting, and then waited on in a third run.
+        log.Clear();
+        host.RestartRoutine(inner, Steps(log, (object?)null));
+        engine.Step(0.016f);
+        host.RestartRoutine(inner, Steps(log, (object?)null));
+        host.StartRoutine(Tagged(log, "fourth", inner));
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "step 0", "end", "step 0", "fourth waits", "end", "fourth resumed" }, log);
+    }
+
+    static IEnumerator Tagged(List<string> log, string name, Routine other)
+    {
+        log.Add(name + " waits");
+        yield return other;
+        log.Add(name + " resumed");
+    }
+
+    [Fact]
     public void A_handle_that_cannot_be_reused_is_stopped_and_a_fresh_one_given()
     {
         var (engine, host) = Make();
