@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Core;
 
 public enum LogLevel
@@ -11,6 +13,9 @@ public enum LogLevel
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>A line built without a string; a sink that can write characters as they are takes them so.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>The engine log. Lines go to every sink; with no sink they go to standard output.</summary>
@@ -45,16 +50,138 @@ public sealed class EngineLog
         }
     }
 
+    /// <summary>
+    /// Writes a line formatted with <paramref name="provider"/> into a reused buffer: a line that goes out every few
+    /// seconds of play, with a number in it, makes no string on its way to a sink that takes characters.
+    /// </summary>
+    public void Write(LogLevel level, IFormatProvider? provider, [InterpolatedStringHandlerArgument("provider")] ref LogLine line)
+    {
+        try
+        {
+            var text = line.Text;
+            lock (_gate)
+            {
+                if (_sinks.Count == 0)
+                {
+                    WriteLine(Console.Out, default, level, text);
+                    return;
+                }
+                for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, text);
+            }
+        }
+        finally
+        {
+            line.Release();
+        }
+    }
+
+    public void Info(IFormatProvider? provider, [InterpolatedStringHandlerArgument("provider")] ref LogLine line) =>
+        Write(LogLevel.Info, provider, ref line);
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    public static string Format(LogLevel level, string message) => level switch
+    public static string Format(LogLevel level, string message) => Prefix(level) + message;
+
+    static string Prefix(LogLevel level) => level switch
     {
-        LogLevel.Warning => "[warning] " + message,
-        LogLevel.Error => "[error] " + message,
-        _ => message,
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "[error] ",
+        _ => "",
     };
+
+    /// <summary>
+    /// <paramref name="head"/> and the line as <see cref="Format"/> gives it, written without making it a string, in one
+    /// write: a writer that flushes each write never shows half a line.
+    /// </summary>
+    internal static void WriteLine(TextWriter writer, ReadOnlySpan<char> head, LogLevel level, ReadOnlySpan<char> message)
+    {
+        string prefix = Prefix(level);
+        int n = head.Length + prefix.Length + message.Length;
+        char[]? rented = null;
+        Span<char> line = n <= 512 ? stackalloc char[512] : (rented = System.Buffers.ArrayPool<char>.Shared.Rent(n));
+        head.CopyTo(line);
+        prefix.AsSpan().CopyTo(line[head.Length..]);
+        message.CopyTo(line[(head.Length + prefix.Length)..]);
+        writer.WriteLine(line[..n]);
+        if (rented is not null) System.Buffers.ArrayPool<char>.Shared.Return(rented);
+    }
+}
+
+/// <summary>
+/// Builds a log line in a buffer kept per thread, formatting each value as string interpolation would with the
+/// given provider. Used through <see cref="EngineLog.Info(IFormatProvider?, ref LogLine)"/>.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    [ThreadStatic] static char[]? t_spare;
+
+    char[] _buffer;
+    int _length;
+    readonly IFormatProvider? _provider;
+
+    public LogLine(int literalLength, int formattedCount, IFormatProvider? provider)
+    {
+        int wanted = literalLength + formattedCount * 16;
+        var spare = t_spare;
+        // A line formatted while another is built on this thread (a value that logs as it is formatted) takes its own.
+        t_spare = null;
+        _buffer = spare is not null && spare.Length >= wanted ? spare : new char[System.Math.Max(wanted, 256)];
+        _length = 0;
+        _provider = provider;
+    }
+
+    internal readonly ReadOnlySpan<char> Text => _buffer.AsSpan(0, _length);
+
+    public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
+
+    public void AppendFormatted(string? value) => AppendFormatted(value.AsSpan());
+
+    public void AppendFormatted(ReadOnlySpan<char> value)
+    {
+        Room(value.Length);
+        value.CopyTo(_buffer.AsSpan(_length));
+        _length += value.Length;
+    }
+
+    public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
+
+    // Lines like this come a few times a minute, too seldom to be recompiled optimised, and the first compilation boxes.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AppendFormatted<T>(T value, string? format)
+    {
+        // For a value type the test and the call below compile without boxing.
+        if (value is ISpanFormattable)
+        {
+            int written;
+            while (!((ISpanFormattable)value).TryFormat(_buffer.AsSpan(_length), out written, format, _provider))
+                Room(_buffer.Length - _length + 1);
+            _length += written;
+            return;
+        }
+        AppendFormatted(value is IFormattable f ? f.ToString(format, _provider) : value?.ToString());
+    }
+
+    void Room(int more)
+    {
+        if (_length + more <= _buffer.Length) return;
+        var bigger = new char[System.Math.Max(_buffer.Length * 2, _length + more)];
+        _buffer.AsSpan(0, _length).CopyTo(bigger);
+        _buffer = bigger;
+    }
+
+    /// <summary>Hands the buffer back for the next line on this thread.</summary>
+    internal void Release()
+    {
+        if (_buffer.Length <= MaxKept) t_spare = _buffer;
+        _buffer = [];
+        _length = 0;
+    }
+
+    /// <summary>A rare long line (a stack trace) is not kept for ever.</summary>
+    const int MaxKept = 4096;
 }
 
 /// <summary>Keeps lines in memory; tests read them.</summary>
@@ -101,6 +228,8 @@ public sealed class MemoryLogSink : ILogSink
 public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
 {
     public void Write(LogLevel level, string message) => writer.WriteLine(EngineLog.Format(level, message));
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message) => EngineLog.WriteLine(writer, default, level, message);
 }
 
 /// <summary>Appends to a log file, flushed each line so a killed process keeps what it wrote.</summary>
@@ -114,8 +243,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message) =>
-        _writer.WriteLine(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z' ") + EngineLog.Format(level, message));
+    const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
+
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        Span<char> stamp = stackalloc char[32];
+        if (!DateTime.UtcNow.TryFormat(stamp, out int n, StampFormat, System.Globalization.CultureInfo.InvariantCulture)) n = 0;
+        EngineLog.WriteLine(_writer, stamp[..n], level, message);
+    }
 
     public void Dispose() => _writer.Dispose();
 }

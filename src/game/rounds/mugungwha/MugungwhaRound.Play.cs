@@ -34,7 +34,7 @@ public sealed partial class MugungwhaRound
             yield return wait.For(0.5f);
 
             float next = Engine.Random.Range(0.7f, 2f);
-            Engine.Log.Info("nextDetectingTime : " + next.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Engine.Log.Info(System.Globalization.CultureInfo.InvariantCulture, $"nextDetectingTime : {next}");
             yield return wait.For(next);
 
             // Warning: the sign's gauge fills toward the red light.
