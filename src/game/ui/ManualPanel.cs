@@ -40,7 +40,8 @@ public abstract class ManualPanel<TStep> : Behaviour where TStep : struct, Enum
 
     public void RegisterAllSceneObjects()
     {
-        allSceneObjects = new List<GameObject>();
+        // Run on every step change, which comes with every touch: the list is refilled, not made anew.
+        allSceneObjects.Clear();
         foreach (var p in uiPlans)
             foreach (var o in p.sceneObjects)
                 if (o is not null && !allSceneObjects.Contains(o)) allSceneObjects.Add(o);
@@ -50,6 +51,11 @@ public abstract class ManualPanel<TStep> : Behaviour where TStep : struct, Enum
     public void SetUI(List<GameObject>? list)
     {
         RegisterAllSceneObjects();
-        foreach (var o in allSceneObjects) StaticMethod.CustomSetActive(o, list is not null && list.Contains(o));
+        // By index: a show that changes the step again refills the list as it goes, with the same objects.
+        for (int i = 0; i < allSceneObjects.Count; i++)
+        {
+            var o = allSceneObjects[i];
+            StaticMethod.CustomSetActive(o, list is not null && list.Contains(o));
+        }
     }
 }

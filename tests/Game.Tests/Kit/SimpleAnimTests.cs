@@ -189,4 +189,39 @@ public class SimpleAnimTests
         Assert.True(ys.Max() > 8f);
         Assert.Contains(ys.Skip(80), y => y < 2f);
     }
+
+    [Fact]
+    public void Every_show_after_a_hide_plays_its_plans_from_the_start_with_one_after_loop()
+    {
+        using var engine = new Engine();
+        var a = Make(engine, x =>
+        {
+            x.animCurvPlans.Add(Scale(On, 0f, 1f, 10f));
+            x.animCurvPlans.Add(Scale(Off, 1f, 0f, 10f));
+            x.animCurvPlans.Add(new SimpleAnim.AnimCurvPlan(After) { useInfiniteLoop = true }
+                .With(PositionY, AnimationCurve.Linear(0f, 0f, 1f, 10f), 1f));
+        });
+        for (int show = 0; show < 3; show++)
+        {
+            a.SetAnim(true, false);
+            Assert.True(a.isAnimChanging);
+            for (int i = 0; i < 10; i++) engine.Step(1f / 60f);
+            Assert.Equal(1f, a.Transform.LocalScale.X, 3);
+            Assert.False(a.isAnimChanging);
+            // The loop began a few frames ago, from its start: ten units a second.
+            float y0 = a.Transform.LocalPosition.Y;
+            Assert.InRange(y0, 0.2f, 1.2f);
+            for (int i = 0; i < 30; i++) engine.Step(1f / 60f);
+            Assert.Equal(5f, a.Transform.LocalPosition.Y - y0, 0.3f);
+
+            a.SetAnim(false, false);
+            for (int i = 0; i < 20; i++) engine.Step(1f / 60f);
+            Assert.Equal(0f, a.Transform.LocalScale.X, 3);
+            Assert.False(a.isOn);
+            // The loop saw the hide and stopped.
+            float hiddenY = a.Transform.LocalPosition.Y;
+            engine.Step(1f / 60f);
+            Assert.Equal(hiddenY, a.Transform.LocalPosition.Y);
+        }
+    }
 }

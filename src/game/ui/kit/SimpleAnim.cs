@@ -37,6 +37,14 @@ public sealed partial class SimpleAnim : Behaviour
     {
         SetEndStatusAndBake();
         SetStartStatus();
+        // Shown and hidden in play: the bodies and handles its runs take are made with the object.
+        _showRun = new ShowRun(this);
+        _showHandle = PrepareRoutine();
+        if (IsContainSituationEnum(After))
+        {
+            _afterRun = new AfterRun(this);
+            _afterHandle = PrepareRoutine();
+        }
     }
 
     protected override void Start()
@@ -213,65 +221,14 @@ public sealed partial class SimpleAnim : Behaviour
         StopRoutine(nowAnimRoutine);
         nowAnimRoutine = null;
         if (!GameObject.ActiveInHierarchy) return;
-        nowAnimRoutine = StartRoutine(SetAnimRoutine(_isOn, useSmooth));
+        // Hints come and go with every touch: the run's body and handle are this object's own, used again. A request
+        // made from inside a run's own step gets a body of its own.
+        if (_showRun is null || _showRun.Busy) _showRun = new ShowRun(this);
+        nowAnimRoutine = _showHandle = RestartRoutine(_showHandle, _showRun.Rewind(_isOn, useSmooth));
     }
 
-    IEnumerator SetAnimRoutine(bool show, bool useSmooth)
-    {
-        isOn = show;
-        isAnimChanging = true;
-        SetButtonAndEventTriggerRaycastActive(false);
-        var plan = GetAnimCurvPlan(show ? On : Off);
-        if (plan is not null)
-        {
-            plan.MakeAllAnimCurvDeltimePerone(0f);
-            if (useSmooth) yield return StartRoutine(MakeSmoothAnimChangingPerformance(plan.standardValues_start, 0.15f));
-            InitializeTrByStandardValue(plan.standardValues_start);
-            int delay = show ? plan.onDelaySec : plan.offDelaySec;
-            if (delay > 0) yield return Wait.Seconds(delay);
-            while (true)
-            {
-                float sdt = Engine.Time.SmoothDeltaTime;
-                bool running = false;
-                foreach (var c in plan.animCurvInfos)
-                {
-                    c.deltimePerone += sdt * c.playSpeedPerone;
-                    UpdateThisAnimCurv(c, c.deltimePerone);
-                    if (c.deltimePerone < 1f) running = true;
-                }
-                if (!running) break;
-                yield return null;
-            }
-        }
-        isAnimChanging = false;
-        SetButtonAndEventTriggerRaycastActive(isOn);
-        if (IsOnlyOnAnim) isOn = false;
-
-        var after = GetAnimCurvPlan(After);
-        if (!isOn || after is null) yield break;
-        for (int runs = 0; after.useInfiniteLoop || runs < after.loopingCount; runs++)
-        {
-            // A routine of its own: a later show/hide request does not stop it; it ends on finding isOn false.
-            yield return StartRoutine(AfterLoopRoutine(after));
-            if (!isOn) yield break;
-        }
-    }
-
-    IEnumerator AfterLoopRoutine(AnimCurvPlan after)
-    {
-        after.MakeAllAnimCurvDeltimePerone(0f);
-        while (isOn)
-        {
-            float sdt = Engine.Time.SmoothDeltaTime;
-            foreach (var c in after.animCurvInfos)
-            {
-                c.deltimePerone += sdt * c.playSpeedPerone;
-                UpdateThisAnimCurv(c, c.deltimePerone);
-                if (c.deltimePerone >= 1f) c.deltimePerone = 0f;
-            }
-            yield return null;
-        }
-    }
+    ShowRun? _showRun;
+    Routine? _showHandle;
 
     /// <summary>Glides all five channels to the listed values (indexed by channel order) over <paramref name="totalTime"/>.</summary>
     public IEnumerator MakeSmoothAnimChangingPerformance(List<StandardValue> standardValuesTo, float totalTime)
