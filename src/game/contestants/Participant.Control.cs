@@ -136,17 +136,54 @@ public sealed partial class Participant
 
     static bool Gone(IRedLightRound round) => round is EngineObject o && (o.IsDestroyed || o.IsDestroyPending);
 
-    /// <summary>Runs on past the line, turns round to face the way it came and dances.</summary>
-    public IEnumerator ClearCeremonyRoutine()
+    /// <summary>
+    /// Runs on past the line, turns round to face the way it came and dances. The contestant's one ceremony body,
+    /// rewound: every contestant who clears has one, and makes nothing new as it starts.
+    /// </summary>
+    public IEnumerator ClearCeremonyRoutine() => (_ceremony ??= new ClearCeremony(this)).Rewind();
+
+    ClearCeremony? _ceremony;
+    Routine? _ceremonyRoutine;
+
+    sealed class ClearCeremony(Participant p) : IEnumerator
     {
-        var form = ThisParticipantForm;
-        form?.SetAnimParticipant(ParticipantAnimTypeName.Run);
-        float t = Engine.Random.Range(0.5f, 1f);
-        float d = isPlayer ? 2f : Engine.Random.Range(10f, 15f);
-        Move(Transform.Position + new Vector3(0f, 0f, d), t);
-        yield return Wait.Seconds(t / 2f);
-        Rotate(MathX.Euler(0f, 180f, 0f), 0.5f);
-        form?.SetAnimParticipant(ParticipantAnimTypeName.Dance);
+        int _step;
+        ParticipantForm? _form;
+
+        public object? Current { get; private set; }
+
+        public ClearCeremony Rewind()
+        {
+            _step = 0;
+            _form = null;
+            Current = null;
+            return this;
+        }
+
+        public void Reset() => Rewind();
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _form = p.ThisParticipantForm;
+                    _form?.SetAnimParticipant(ParticipantAnimTypeName.Run);
+                    float t = p.Engine.Random.Range(0.5f, 1f);
+                    float d = p.isPlayer ? 2f : p.Engine.Random.Range(10f, 15f);
+                    p.Move(p.Transform.Position + new Vector3(0f, 0f, d), t);
+                    Current = Wait.Seconds(t / 2f);
+                    return true;
+                case 1:
+                    p.Rotate(MathX.Euler(0f, 180f, 0f), 0.5f);
+                    _form?.SetAnimParticipant(ParticipantAnimTypeName.Dance);
+                    _form = null;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>

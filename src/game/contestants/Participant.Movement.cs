@@ -79,45 +79,81 @@ public sealed partial class Participant
     }
 
     /// <summary>A straight move of the root's world position, advanced in physics steps; replaces a running move.</summary>
-    public void Move(Vector3 targetPos, float totalTime)
-    {
-        StopRoutine(moveRoutine);
-        moveRoutine = StartRoutine(MoveRoutine(targetPos, totalTime));
-    }
+    public void Move(Vector3 targetPos, float totalTime) => moveRoutine = RestartRoutine(moveRoutine, MoveRoutine(targetPos, totalTime));
 
-    public IEnumerator MoveRoutine(Vector3 targetPos, float totalTime)
+    /// <summary>
+    /// Once per physics step, from the first: a straight line to <paramref name="targetPos"/>. The contestant's one
+    /// move body, rewound: it serves one move at a time.
+    /// </summary>
+    public IEnumerator MoveRoutine(Vector3 targetPos, float totalTime) => (_move ??= new MoveLine(this)).Rewind(targetPos, totalTime);
+
+    MoveLine? _move;
+
+    sealed class MoveLine(Participant p) : IEnumerator
     {
-        var start = Transform.Position;
-        float elapsed = 0f;
-        while (true)
+        Vector3 _start, _target;
+        float _totalTime, _elapsed;
+        bool _begun, _ended;
+
+        public object? Current => Wait.FixedStep;
+
+        public MoveLine Rewind(Vector3 target, float totalTime)
         {
-            elapsed += Engine.Time.FixedDeltaTime;
-            float u = totalTime > 0f ? elapsed / totalTime : float.PositiveInfinity;
-            Transform.Position = start + (targetPos - start) * MathX.Clamp01(u);
-            if (u > 1f) yield break;
-            yield return Wait.FixedStep;
+            _target = target;
+            _totalTime = totalTime;
+            Reset();
+            return this;
+        }
+
+        public void Reset()
+        {
+            _elapsed = 0f;
+            _begun = _ended = false;
+        }
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            var t = p.Transform;
+            if (!_begun)
+            {
+                _begun = true;
+                _start = t.Position;
+            }
+            _elapsed += p.Engine.Time.FixedDeltaTime;
+            float u = _totalTime > 0f ? _elapsed / _totalTime : float.PositiveInfinity;
+            t.Position = _start + (_target - _start) * MathX.Clamp01(u);
+            if (u <= 1f) return true;
+            _ended = true;
+            return false;
         }
     }
 
     /// <summary>A turn of the root's local rotation, once per frame; replaces a running turn.</summary>
-    public void Rotate(Quaternion targetRot, float totalTime)
-    {
-        StopRoutine(nowRotateRoutine);
-        nowRotateRoutine = StartRoutine(RotateRoutine(targetRot, totalTime));
-    }
+    public void Rotate(Quaternion targetRot, float totalTime) => nowRotateRoutine = RestartRoutine(nowRotateRoutine, RotateRoutine(targetRot, totalTime));
 
-    public IEnumerator RotateRoutine(Quaternion targetRot, float totalTime)
+    /// <summary>The contestant's one turn body, rewound: it serves one turn at a time.</summary>
+    public IEnumerator RotateRoutine(Quaternion targetRot, float totalTime) => (_turn ??= new Turn(this)).To(targetRot).Rewind(totalTime);
+
+    Turn? _turn;
+
+    sealed class Turn(Participant p) : Ease(p)
     {
-        var start = Transform.LocalRotation;
-        float elapsed = 0f;
-        while (true)
+        Quaternion _start, _target;
+
+        public Turn To(Quaternion target)
         {
-            elapsed += Engine.Time.DeltaTime;
-            float u = totalTime > 0f ? elapsed / totalTime : float.PositiveInfinity;
-            Transform.LocalRotation = MathX.Lerp(start, targetRot, MathX.Clamp01(u));
-            if (u > 1f) yield break;
-            yield return null;
+            _target = target;
+            return this;
         }
+
+        protected override bool Begin()
+        {
+            _start = p.Transform.LocalRotation;
+            return true;
+        }
+
+        protected override void Apply(float u) => p.Transform.LocalRotation = MathX.Lerp(_start, _target, MathX.Clamp01(u));
     }
 
     /// <summary>

@@ -69,6 +69,13 @@ public sealed partial class Participant : Behaviour
         _runRamp ??= new RunRamp(this);
         _aiRunner ??= new AiRunner(this);
         _afterDeadBody ??= new AfterDead(this);
+        // Clearing the line: the ceremony, its move and its turn.
+        _ceremonyRoutine ??= PrepareRoutine();
+        moveRoutine ??= PrepareRoutine();
+        nowRotateRoutine ??= PrepareRoutine();
+        _ceremony ??= new ClearCeremony(this);
+        _move ??= new MoveLine(this);
+        _turn ??= new Turn(this);
         var layers = LayerManager.Instance;
         if (layers is not null) StaticMethod.SetLayerRecursively(GameObject, layers.participantLayerMask);
         isPlayer = _isPlayer;
@@ -135,7 +142,7 @@ public sealed partial class Participant : Behaviour
             case ParticipantState.Cleared:
                 StopControl();
                 Run(false, false);
-                StartRoutine(ClearCeremonyRoutine());
+                _ceremonyRoutine = RestartRoutine(_ceremonyRoutine, ClearCeremonyRoutine());
                 break;
             case ParticipantState.Loser:
                 form?.SetAnimParticipant(ParticipantAnimTypeName.Idle);

@@ -221,7 +221,9 @@ public class MovementTests
         s.Step(1, 0.1f);
         Assert.Equal(1.2f, p.Transform.Position.Z, 3);
         p.Move(new Vector3(4f, 0f, 1.2f), 0.5f);
-        Assert.True(first.IsDone);
+        // The same handle runs the new move; the old one, left going, would end at z = 10.
+        Assert.Same(first, p.moveRoutine);
+        Assert.True(first.IsRunning);
         s.Seconds(0.6f, 0.1f);
         Assert.Equal(new Vector3(4f, 0f, 1.2f), p.Transform.Position);
     }

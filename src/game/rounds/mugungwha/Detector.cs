@@ -29,6 +29,9 @@ public sealed class Detector : Behaviour
     {
         RotateHead(true, 0f);
         redLight?.InitializeRedLight();
+        // The first red light's sweep finds its body, handle and wait made.
+        (_sweep ??= new Sweep(this)).Prepare(ParenetMugungwhaRound);
+        _detecting ??= PrepareRoutine();
     }
 
     public void RotateHead(bool isDetectingRot, float totalTime) => RotateHead(isDetectingRot ? Facing : Quaternion.Identity, totalTime);
@@ -106,6 +109,13 @@ public sealed class Detector : Behaviour
             Current = null;
         }
 
+        /// <summary>The round whose clock the sweep's waits follow, and a wait of its own on it.</summary>
+        public void Prepare(MugungwhaRound? round)
+        {
+            _round = round;
+            if (_round is not null && !ReferenceEquals(_wait?.Round, _round)) _wait = new MugungwhaRound.RoundWait(_round);
+        }
+
         public bool MoveNext()
         {
             while (true)
@@ -113,8 +123,7 @@ public sealed class Detector : Behaviour
                 switch (_step++)
                 {
                     case 0:
-                        _round = d.ParenetMugungwhaRound;
-                        if (_round is not null && !ReferenceEquals(_wait?.Round, _round)) _wait = new MugungwhaRound.RoundWait(_round);
+                        Prepare(d.ParenetMugungwhaRound);
                         if (CheckAndTurn(45f)) return true;
                         break;
                     case 1:
