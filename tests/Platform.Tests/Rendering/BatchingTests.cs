@@ -164,28 +164,64 @@ public sealed class BatchingTests : IDisposable
         Assert.Single(batch.Sections);
     }
 
+    // Made and handed over in a frame of its own, so that nothing on the test's stack still holds the mesh.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static void AddThrowaway(RaylibDynamicBatch batch) =>
+        batch.Add(MeshFactory.Tint(MeshFactory.Box(), Color.Blue), Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static Mesh? WeldThrowaway(RaylibWeldCache cache) => cache.Get(MeshFactory.Sphere(1f, 1, flat: true));
+
+    static void CollectAll()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
     [Fact]
-    public void Packed_colours_are_forgotten_only_for_meshes_left_out_of_recent_frames()
+    public void Packed_colours_last_as_long_as_their_mesh_however_long_it_is_left_out()
     {
         var batch = new RaylibDynamicBatch(positionsOnly: false);
         var kept = MeshFactory.Tint(MeshFactory.Box(), Color.Red);
-        var gone = MeshFactory.Tint(MeshFactory.Box(), Color.Blue);
         batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
-        batch.Add(gone, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
-        for (int frame = 0; frame < 5; frame++)
-        {
-            batch.Clear();
-            batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
-        }
-        batch.ForgetColors(10);
+        AddThrowaway(batch);
         Assert.Equal(2, batch.PackedColorCount);
-        batch.ForgetColors(3);
+        // A thousand frames without either: the one still held keeps its colours, the other went with its mesh.
+        for (int frame = 0; frame < 1000; frame++) batch.Clear();
+        CollectAll();
         Assert.Equal(1, batch.PackedColorCount);
 
-        // The one kept still draws its own colour.
+        batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+        batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
         batch.Fill(_workers);
         Assert.Equal(batch.Vertices[0].Color, batch.Vertices[^1].Color);
         Assert.NotEqual(0u, batch.Vertices[0].Color & 0xFFFFFFu);
+        // A recoloured mesh is packed anew.
+        kept.Colors = Enumerable.Repeat(Color.Green, kept.VertexCount).ToArray();
+        uint red = batch.Vertices[0].Color;
+        batch.Clear();
+        batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
+        batch.Fill(_workers);
+        Assert.NotEqual(red, batch.Vertices[0].Color);
+    }
+
+    [Fact]
+    public void A_welded_copy_is_made_once_and_kept_as_long_as_its_mesh()
+    {
+        var cache = new RaylibWeldCache(static m => MeshWelder.Weld(m));
+        var box = MeshFactory.Sphere(1f, 1, flat: true);
+        var welded = cache.Get(box);
+        Assert.NotNull(welded);
+        Assert.NotNull(WeldThrowaway(cache));
+        Assert.Equal(2, cache.Count);
+        CollectAll();
+        Assert.Same(welded, cache.Get(box));
+        Assert.Equal(1, cache.Count);
+        // Rebuilt while in use, it is drawn as it is from then on: welding it every frame would cost more.
+        box.Colors = Enumerable.Repeat(Color.Green, box.VertexCount).ToArray();
+        Assert.Null(cache.Get(box));
+        Assert.Null(cache.Get(box));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Platform.Core;
@@ -73,7 +74,6 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         Array.Clear(_jobs, 0, _jobCount);
         _jobCount = 0;
         _sections.Clear();
-        _generation++;
         _sectionEnded = false;
     }
 
@@ -129,14 +129,11 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
     {
         public int Version;
         public uint[]? Packed;
-        /// <summary>The batch generation (count of clears) it was last asked for in.</summary>
-        public int LastUsed;
     }
 
-    int _generation;
-    readonly List<Mesh> _unusedColors = new();
-
-    readonly Dictionary<Mesh, ColorEntry> _colors = new();
+    // Kept as long as their mesh lives: a mesh that comes back into view after a while (the next round's) finds its
+    // colours packed, and one nobody holds any more takes them with it.
+    readonly ConditionalWeakTable<Mesh, ColorEntry> _colors = new();
 
     /// <summary>Vertex colours as bytes, packed once per mesh version (on the main thread, before the helpers run).</summary>
     uint[]? PackedColors(Mesh mesh)
@@ -146,9 +143,8 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         if (!_colors.TryGetValue(mesh, out var e))
         {
             e = new ColorEntry { Version = int.MinValue };
-            _colors[mesh] = e;
+            _colors.Add(mesh, e);
         }
-        e.LastUsed = _generation;
         if (e.Version != mesh.Version || e.Packed is null || e.Packed.Length != colors.Length)
         {
             var packed = e.Packed is { } old && old.Length == colors.Length ? old : new uint[colors.Length];
@@ -159,23 +155,19 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
         return e.Packed;
     }
 
-    /// <summary>
-    /// Forgets the packed colours of meshes not batched in the last <paramref name="clears"/> frames; the others are
-    /// kept, or every call would pack them all again.
-    /// </summary>
-    public void ForgetColors(int clears)
-    {
-        foreach (var kv in _colors)
-            if (_generation - kv.Value.LastUsed > clears) _unusedColors.Add(kv.Key);
-        foreach (var m in _unusedColors) _colors.Remove(m);
-        _unusedColors.Clear();
-    }
-
     /// <summary>Vertices the stream holds before it must grow; for tests.</summary>
     internal int VertexCapacity => _positionsOnly ? _positions.Length : _vertices.Length;
 
     /// <summary>Meshes whose packed colours are kept; for tests.</summary>
-    internal int PackedColorCount => _colors.Count;
+    internal int PackedColorCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var _ in (IEnumerable<KeyValuePair<Mesh, ColorEntry>>)_colors) n++;
+            return n;
+        }
+    }
 
     /// <summary>
     /// Triangles turned away from this point (the eye), or from this direction when <see cref="CullAlong"/> (the

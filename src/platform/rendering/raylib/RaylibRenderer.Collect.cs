@@ -114,7 +114,7 @@ public sealed partial class RaylibRenderer
             {
                 // Something a few texels across casts the same blur from a coarse stand-in.
                 var caster = mesh.ShadowLod is { TriangleCount: > 0 } lod && radius < shadowLodRadius ? lod
-                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? _welds.Get(stand, _frame) ?? stand : _welds.Get(mesh, _frame) ?? mesh;
+                    : mesh.ShadowMesh is { TriangleCount: > 0 } stand ? _welds.Get(stand) ?? stand : _welds.Get(mesh) ?? mesh;
                 if (RaylibDynamicBatch.Accepts(caster)) _dynamicShadow.Add(caster, world, null, false, ShaderKind.Lit, null);
                 else CasterBatch(caster, mirrored).Add(model);
                 _stats.ShadowCasters++;
@@ -138,7 +138,7 @@ public sealed partial class RaylibRenderer
                 {
                     // A flat-shaded copy is drawn from its shared-vertex original, lit with per-pixel facet normals;
                     // other flat-shaded meshes from a copy welded where position and colour agree.
-                    var source = mat.Kind != ShaderKind.Lit ? null : mesh.FacetSource ?? (mat.MainTexture is null ? _facetWelds.Get(mesh, _frame) : null);
+                    var source = mat.Kind != ShaderKind.Lit ? null : mesh.FacetSource ?? (mat.MainTexture is null ? _facetWelds.Get(mesh) : null);
                     bool faceted = source is not null && RaylibDynamicBatch.Accepts(source);
                     _dynamicItems.Add(new DynamicItem
                     {
@@ -294,13 +294,12 @@ public sealed partial class RaylibRenderer
         return b;
     }
 
-    /// <summary>Frames a batch, weld or colour pack may go unused before it is forgotten; also how often that is checked.</summary>
+    /// <summary>Frames an instanced batch may go unused before it is forgotten; also how often that is checked.</summary>
     const int StaleFrames = 600;
 
     /// <summary>Forgets batches of meshes no longer drawn, so replaced meshes are not kept alive.</summary>
     void DropStaleBatches()
     {
-        _dynamic.ForgetColors(StaleFrames);
         foreach (var kv in _batches)
             if (_frame - kv.Value.LastUsed > StaleFrames) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _batches.Remove(k);
@@ -309,8 +308,6 @@ public sealed partial class RaylibRenderer
             if (_frame - kv.Value.LastUsed > StaleFrames) _staleKeys.Add(kv.Key);
         foreach (var k in _staleKeys) _casterBatches.Remove(k);
         _staleKeys.Clear();
-        _welds.DropUnused(_frame, StaleFrames);
-        _facetWelds.DropUnused(_frame, StaleFrames);
     }
 
     void ReleaseBatches()

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Rendering.Raylib;
 
 /// <summary>
@@ -10,22 +12,21 @@ internal sealed class RaylibWeldCache(Func<Mesh, Mesh?> weld)
     {
         public int Version = int.MinValue;
         public Mesh? Welded;
-        public int LastUsed;
     }
 
     readonly Func<Mesh, Mesh?> _weld = weld;
-    readonly Dictionary<Mesh, Entry> _entries = new();
-    readonly List<Mesh> _stale = new();
+    // Kept as long as their mesh lives: a mesh that comes back into view after a while (a body part's close-up, the
+    // next round's blood) is not welded again, and one nobody holds any more takes its copy with it.
+    readonly ConditionalWeakTable<Mesh, Entry> _entries = new();
 
     /// <summary>The welded copy of <paramref name="mesh"/>, or null when there is none.</summary>
-    public Mesh? Get(Mesh mesh, int frame)
+    public Mesh? Get(Mesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var e))
         {
             e = new Entry();
-            _entries[mesh] = e;
+            _entries.Add(mesh, e);
         }
-        e.LastUsed = frame;
         if (e.Version != mesh.Version)
         {
             e.Welded = e.Version == int.MinValue ? _weld(mesh) : null;
@@ -34,13 +35,15 @@ internal sealed class RaylibWeldCache(Func<Mesh, Mesh?> weld)
         return e.Welded;
     }
 
-    /// <summary>Forgets meshes not asked for in the last <paramref name="frames"/> frames.</summary>
-    public void DropUnused(int frame, int frames)
+    /// <summary>Meshes with an entry; for tests.</summary>
+    internal int Count
     {
-        foreach (var kv in _entries)
-            if (frame - kv.Value.LastUsed > frames) _stale.Add(kv.Key);
-        foreach (var m in _stale) _entries.Remove(m);
-        _stale.Clear();
+        get
+        {
+            int n = 0;
+            foreach (var _ in (IEnumerable<KeyValuePair<Mesh, Entry>>)_entries) n++;
+            return n;
+        }
     }
 
     public void Clear() => _entries.Clear();
