@@ -85,48 +85,29 @@ public sealed partial class Participant
     /// Once per physics step, from the first: a straight line to <paramref name="targetPos"/>. The contestant's one
     /// move body, rewound: it serves one move at a time.
     /// </summary>
-    public IEnumerator MoveRoutine(Vector3 targetPos, float totalTime) => (_move ??= new MoveLine(this)).Rewind(targetPos, totalTime);
+    public IEnumerator MoveRoutine(Vector3 targetPos, float totalTime) => (_move ??= new MoveLine(this)).To(targetPos).Rewind(totalTime);
 
     MoveLine? _move;
 
-    sealed class MoveLine(Participant p) : IEnumerator
+    sealed class MoveLine(Participant p) : Ease(p)
     {
         Vector3 _start, _target;
-        float _totalTime, _elapsed;
-        bool _begun, _ended;
 
-        public object? Current => Wait.FixedStep;
+        protected override bool PerPhysicsStep => true;
 
-        public MoveLine Rewind(Vector3 target, float totalTime)
+        public MoveLine To(Vector3 target)
         {
             _target = target;
-            _totalTime = totalTime;
-            Reset();
             return this;
         }
 
-        public void Reset()
+        protected override bool Begin()
         {
-            _elapsed = 0f;
-            _begun = _ended = false;
+            _start = p.Transform.Position;
+            return true;
         }
 
-        public bool MoveNext()
-        {
-            if (_ended) return false;
-            var t = p.Transform;
-            if (!_begun)
-            {
-                _begun = true;
-                _start = t.Position;
-            }
-            _elapsed += p.Engine.Time.FixedDeltaTime;
-            float u = _totalTime > 0f ? _elapsed / _totalTime : float.PositiveInfinity;
-            t.Position = _start + (_target - _start) * MathX.Clamp01(u);
-            if (u <= 1f) return true;
-            _ended = true;
-            return false;
-        }
+        protected override void Apply(float u) => p.Transform.Position = _start + (_target - _start) * MathX.Clamp01(u);
     }
 
     /// <summary>A turn of the root's local rotation, once per frame; replaces a running turn.</summary>

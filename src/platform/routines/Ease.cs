@@ -13,7 +13,10 @@ public abstract class Ease(Behaviour owner) : IEnumerator
     float _totalTime, _elapsed;
     bool _begun, _ended;
 
-    public object? Current => null;
+    /// <summary>Steps once per physics step, on physics time, instead of once a frame.</summary>
+    protected virtual bool PerPhysicsStep => false;
+
+    public object? Current => PerPhysicsStep ? Wait.FixedStep : null;
 
     /// <summary>Ready for a run over <paramref name="totalTime"/> seconds of game time (none: the end at once).</summary>
     public Ease Rewind(float totalTime)
@@ -53,7 +56,8 @@ public abstract class Ease(Behaviour owner) : IEnumerator
                 return false;
             }
         }
-        _elapsed += owner.Engine.Time.DeltaTime;
+        var time = owner.Engine.Time;
+        _elapsed += PerPhysicsStep ? time.FixedDeltaTime : time.DeltaTime;
         float u = _totalTime > 0f ? _elapsed / _totalTime : float.PositiveInfinity;
         Apply(u);
         if (u <= 1f) return true;

@@ -168,17 +168,20 @@ public class SimpleAnimTests
         Assert.True(animated.ActiveSelf);
     }
 
+    /// <summary>Shows and hides in a tenth of a second; while shown, rises ten units a second, over and over.</summary>
+    static void Looping(SimpleAnim x)
+    {
+        x.animCurvPlans.Add(Scale(On, 0f, 1f, 10f));
+        x.animCurvPlans.Add(Scale(Off, 1f, 0f, 10f));
+        x.animCurvPlans.Add(new SimpleAnim.AnimCurvPlan(After) { useInfiniteLoop = true }
+            .With(PositionY, AnimationCurve.Linear(0f, 0f, 1f, 10f), 1f));
+    }
+
     [Fact]
     public void The_after_plan_loops_while_shown()
     {
         using var engine = new Engine();
-        var a = Make(engine, x =>
-        {
-            x.animCurvPlans.Add(Scale(On, 0f, 1f, 10f));
-            x.animCurvPlans.Add(Scale(Off, 1f, 0f, 10f));
-            x.animCurvPlans.Add(new SimpleAnim.AnimCurvPlan(After) { useInfiniteLoop = true }
-                .With(PositionY, AnimationCurve.Linear(0f, 0f, 1f, 10f), 1f));
-        });
+        var a = Make(engine, Looping);
         a.SetAnim(true, false);
         var ys = new List<float>();
         for (int i = 0; i < 150; i++)
@@ -194,13 +197,7 @@ public class SimpleAnimTests
     public void Every_show_after_a_hide_plays_its_plans_from_the_start_with_one_after_loop()
     {
         using var engine = new Engine();
-        var a = Make(engine, x =>
-        {
-            x.animCurvPlans.Add(Scale(On, 0f, 1f, 10f));
-            x.animCurvPlans.Add(Scale(Off, 1f, 0f, 10f));
-            x.animCurvPlans.Add(new SimpleAnim.AnimCurvPlan(After) { useInfiniteLoop = true }
-                .With(PositionY, AnimationCurve.Linear(0f, 0f, 1f, 10f), 1f));
-        });
+        var a = Make(engine, Looping);
         for (int show = 0; show < 3; show++)
         {
             a.SetAnim(true, false);

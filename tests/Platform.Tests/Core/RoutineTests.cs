@@ -509,6 +509,36 @@ public class RoutineTests
         Assert.Equal(steps, string.Join(" ", ease.Log));
     }
 
+    sealed class StepToward(Behaviour owner) : Ease(owner)
+    {
+        public float Value;
+        protected override bool PerPhysicsStep => true;
+        protected override bool Begin() => true;
+        protected override void Apply(float u) => Value = System.Math.Clamp(u, 0f, 1f);
+    }
+
+    [Fact]
+    public void An_ease_on_physics_steps_goes_by_physics_time_and_waits_for_the_next_step()
+    {
+        var (engine, host) = Make();
+        float step = engine.Time.FixedDeltaTime;
+        // One whole physics step: none is left owing.
+        engine.Step(step);
+        var ease = new StepToward(host);
+        var r = host.StartRoutine(ease.Rewind(step * 4f));
+        // The first step's worth at once, as a routine's first step runs.
+        Assert.Equal(0.25f, ease.Value, 3);
+        // Frames that run no physics step leave it where it is.
+        engine.Step(step * 0.25f);
+        engine.Step(step * 0.25f);
+        Assert.Equal(0.25f, ease.Value, 3);
+        engine.Step(step * 0.6f);
+        Assert.Equal(0.5f, ease.Value, 3);
+        for (int i = 0; i < 4; i++) engine.Step(step);
+        Assert.Equal(1f, ease.Value);
+        Assert.True(r.IsDone);
+    }
+
     [Fact]
     public void An_ease_with_nothing_to_ease_ends_at_once_and_a_rewound_one_runs_again_from_where_it_is()
     {
