@@ -81,9 +81,10 @@ public abstract class Behaviour : Component
 
     /// <summary>
     /// A handle of this component that has run nothing yet, for <see cref="RestartRoutine"/> to run a routine on
-    /// later: made at set-up, it leaves nothing to make at the moment the routine starts.
+    /// later: made at set-up, it leaves nothing to make at the moment the routine starts, nor when another routine
+    /// first waits on it.
     /// </summary>
-    public Routine PrepareRoutine() => Routine.Ended(Engine.Routines, this);
+    public Routine PrepareRoutine() => Routine.Prepared(Engine.Routines, this);
 
     /// <summary>Stops a routine; the routine it waits on, if any, keeps running.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();

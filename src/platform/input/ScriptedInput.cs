@@ -74,7 +74,8 @@ public sealed class ScriptedInput : IInputSource
                     break;
             }
         }
-        if (_next > 256 && _next == _events.Count)
+        // All applied: start over, so a long play (the QA autoplayer's) keeps reusing the room it has.
+        if (_next > 0 && _next == _events.Count)
         {
             _events.Clear();
             _next = 0;

@@ -13,6 +13,13 @@ public sealed class Routine
 
     internal static Routine Ended(RoutineScheduler? scheduler = null, Behaviour? owner = null) => new(scheduler, owner, null) { IsDone = true };
 
+    /// <summary>
+    /// An ended handle made at set-up to be restarted in play, with room already for the routines that will wait on
+    /// it.
+    /// </summary>
+    internal static Routine Prepared(RoutineScheduler scheduler, Behaviour owner) =>
+        new(scheduler, owner, null) { IsDone = true, _waiters = new List<Routine>(2) };
+
     readonly RoutineScheduler? _scheduler;
     // The body, and the routines it nests below it: most never nest, so that array comes only when one does.
     IEnumerator? _body;

@@ -467,6 +467,14 @@ public class RoutineTests
         // The owner's own stop-all reaches it like any routine it started.
         host.StopAllRoutines();
         Assert.True(handle.IsDone);
+
+        // Waited on in its first run, it wakes its waiter as any handle does.
+        log.Clear();
+        var waited = host.PrepareRoutine();
+        host.RestartRoutine(waited, Steps(log, (object?)null));
+        host.StartRoutine(Tagged(log, "waiter", waited));
+        engine.Step(0.016f);
+        Assert.Equal(new[] { "step 0", "waiter waits", "end", "waiter resumed" }, log);
     }
 
     /// <summary>Eases a value toward a target and logs its steps; nothing to ease when told so.</summary>
