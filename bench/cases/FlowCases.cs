@@ -56,11 +56,11 @@ public sealed class RedLightInPlay : IBenchCase
     }
 
     /// <summary>
-    /// A throwaway round with its shootings first. Headless frames go by fast enough that the code a death runs
-    /// (limp bodies, effects, the kill) would otherwise still be on the runtime's first, unoptimised compilation
-    /// while it is measured: about half of the figure. A session is past that a few seconds into its first round.
+    /// A throwaway round with its shootings first: the code a death runs (limp bodies, effects, the kill) is compiled
+    /// on first use, and the pools and shared meshes it fills are made, before anything is measured. A session is
+    /// past that a few seconds into its first round.
     /// </summary>
-    static void WarmUp()
+    internal static void WarmUp()
     {
         var input = new ScriptedInput();
         var engine = NewGame();
@@ -68,8 +68,6 @@ public sealed class RedLightInPlay : IBenchCase
         StartRound(input, () => engine.Step(1f / 60f));
         for (int i = 0; i < 1500; i++) engine.Step(1f / 60f);
         engine.Dispose();
-        // The optimised compilations are made on a background thread.
-        Thread.Sleep(500);
     }
 
     /// <summary>
@@ -97,7 +95,53 @@ public sealed class RedLightInPlay : IBenchCase
         input.PointerUp();
     }
 
+    /// <summary>
+    /// Holds on green and lets go on red, as a player would, stopping short of the line so the round stays in play.
+    /// Called before each frame; <paramref name="holding"/> is the finger's state.
+    /// </summary>
+    internal static void StopAndGo(ScriptedInput input, ref bool holding)
+    {
+        if (StageManager.Instance?.NowRound is not Game.Rounds.Mugungwha.MugungwhaRound r || r.nowPlayer is not { } player) return;
+        var sign = Game.UI.UIManager.Instance?.manualPanel_MugungWha?.lightTxtProgress;
+        bool red = sign is null || sign.nowLightTxtProgressStatus == Game.Rounds.Mugungwha.LightTxtProgressStatusName.RedLight;
+        bool hold = !red && player.Transform.Position.Z < r.EndLineZ - 40f;
+        if (hold && !holding) input.PointerDown(new Vector2(270f, 500f));
+        else if (!hold && holding) input.PointerUp();
+        holding = hold;
+    }
+
     public void Frame() => _engine.Step(1f / 60f);
+
+    public void Teardown() => _engine.Dispose();
+}
+
+/// <summary>
+/// The red-light round in play, headless, with the player running on green and stopping on red: every light brings
+/// a touch and a release, their hints and the camera's switch.
+/// </summary>
+public sealed class RedLightStopAndGo : IBenchCase
+{
+    Engine _engine = null!;
+    readonly ScriptedInput _input = new();
+    bool _holding;
+
+    public string Name => "round: red light, stop and go, headless";
+    public int WarmupFrames => 300;
+    public int MeasuredFrames => 600;
+
+    public void Setup()
+    {
+        RedLightInPlay.WarmUp();
+        _engine = RedLightInPlay.NewGame();
+        _engine.Input.Source = _input;
+        RedLightInPlay.StartRound(_input, () => _engine.Step(1f / 60f));
+    }
+
+    public void Frame()
+    {
+        RedLightInPlay.StopAndGo(_input, ref _holding);
+        _engine.Step(1f / 60f);
+    }
 
     public void Teardown() => _engine.Dispose();
 }
@@ -146,16 +190,7 @@ public sealed class RedLightInWindow : IBenchCase
     {
         if (_window is null) return;
         if (++_calls == WarmupFrames + 1) _clock.Restart();
-        // Hold on green, let go on red, as a player would; stop short of the line so the round stays in play.
-        if (StageManager.Instance?.NowRound is Game.Rounds.Mugungwha.MugungwhaRound r && r.nowPlayer is { } player)
-        {
-            var sign = Game.UI.UIManager.Instance?.manualPanel_MugungWha?.lightTxtProgress;
-            bool red = sign is null || sign.nowLightTxtProgressStatus == Game.Rounds.Mugungwha.LightTxtProgressStatusName.RedLight;
-            bool hold = !red && player.Transform.Position.Z < r.EndLineZ - 40f;
-            if (hold && !_holding) _input.PointerDown(new Vector2(270f, 500f));
-            else if (!hold && _holding) _input.PointerUp();
-            _holding = hold;
-        }
+        RedLightInPlay.StopAndGo(_input, ref _holding);
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _window.Frame();
         double total = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
