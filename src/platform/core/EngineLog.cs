@@ -148,7 +148,8 @@ public ref struct LogLine
 
     public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
 
-    // Lines like this come a few times a minute, too seldom to be recompiled optimised, and the first compilation boxes.
+    // Lines like this come a few times a minute: with tiered compilation on, too seldom to be recompiled optimised,
+    // and the quick first compilation boxes the value.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AppendFormatted<T>(T value, string? format)
     {

@@ -94,10 +94,8 @@ public sealed partial class PhysicsSystem
     /// </summary>
     void ReserveMovedProxies(int bodies)
     {
-        // Its list type is internal to Jitter, out of reach of a typed accessor; this runs once per world.
-        const System.Reflection.BindingFlags Member = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        var bag = typeof(DynamicTree).GetField("movedProxies", Member)?.GetValue(World.DynamicTree);
-        var ensure = bag?.GetType().GetMethod("EnsureCapacity", Member, [typeof(int)]);
+        var bag = MovedProxies();
+        var ensure = bag?.GetType().GetMethod("EnsureCapacity", JitterMember, [typeof(int)]);
         if (ensure is null)
         {
             if (!_movedProxiesMissing) Debug.LogWarning("Physics: this Jitter2 has no list of moved bodies to size ahead; it grows when many move at once.");
@@ -109,13 +107,15 @@ public sealed partial class PhysicsSystem
 
     static bool _movedProxiesMissing;
 
+    const System.Reflection.BindingFlags JitterMember =
+        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+
+    // Its list type is internal to Jitter, out of reach of a typed accessor; looked up only when a world is prepared.
+    object? MovedProxies() => typeof(DynamicTree).GetField("movedProxies", JitterMember)?.GetValue(World.DynamicTree);
+
     /// <summary>Room in the broad phase's list of bodies that left their bounds in a step, or -1 where there is none.</summary>
-    internal int MovedProxiesRoom()
-    {
-        const System.Reflection.BindingFlags Member = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        var bag = typeof(DynamicTree).GetField("movedProxies", Member)?.GetValue(World.DynamicTree);
-        return bag?.GetType().GetProperty("InternalSize", Member)?.GetValue(bag) is int n ? n : -1;
-    }
+    internal int MovedProxiesRoom() =>
+        MovedProxies() is { } bag && bag.GetType().GetProperty("InternalSize", JitterMember)?.GetValue(bag) is int n ? n : -1;
 
     /// <summary>
     /// Sizes the body sets of the islands the world keeps for reuse (one per body taken out): a ragdoll that falls
