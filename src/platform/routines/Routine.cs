@@ -51,6 +51,16 @@ public sealed class Routine
     /// <summary>In the middle of its own step: it can't be given a new body now.</summary>
     internal bool IsStepping => _stepping;
 
+    /// <summary>Whether <paramref name="body"/> is its body or one it nests below it.</summary>
+    internal bool Runs(IEnumerator body)
+    {
+        if (_depth == 0) return false;
+        if (ReferenceEquals(_body, body)) return true;
+        for (int i = 0; i < _depth - 1; i++)
+            if (ReferenceEquals(_nested![i], body)) return true;
+        return false;
+    }
+
     /// <summary>A finished handle takes a new body, as if just made for it.</summary>
     internal void Rearm(IEnumerator body)
     {

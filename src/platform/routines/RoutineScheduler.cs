@@ -40,7 +40,9 @@ public sealed class RoutineScheduler
     internal Routine Restart(Behaviour owner, Routine r, IEnumerator body)
     {
         r.Stop();
-        // Stopping resumes its waiters, and one of them may have restarted it already.
+        // Stopping resumes its waiters, and one of them may have restarted it already: with this very body (one kept
+        // and rewound for every run), which then runs there and must not run twice, or with another.
+        if (!r.IsDone && r.Runs(body)) return r;
         if (!r.IsDone || r.IsStepping) return Start(owner, body);
         if (r.Slot >= 0)
         {

@@ -221,4 +221,40 @@ public class SimpleAnimTests
             Assert.Equal(hiddenY, a.Transform.LocalPosition.Y);
         }
     }
+
+    sealed class Watcher : Behaviour
+    {
+    }
+
+    [Fact]
+    public void A_routine_that_waits_on_a_run_and_answers_its_end_with_a_request_never_shares_a_run()
+    {
+        using var engine = new Engine();
+        var a = Make(engine, Looping);
+        a.SetAnim(true, false);
+        for (int i = 0; i < 10; i++) engine.Step(1f / 60f);
+        int wakes = 0;
+        IEnumerable<object?> Toggle()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return a.nowAnimRoutine;
+                wakes++;
+                a.SetAnim(!a.isOn, false);
+            }
+        }
+        new GameObject("watcher").AddComponent<Watcher>().StartRoutine(Toggle().GetEnumerator());
+        a.SetAnim(false, false);
+        for (int i = 0; i < 120; i++) engine.Step(1f / 60f);
+        // Woken by the hide, it hid again; woken by the end of that hide, it showed; the show goes on.
+        Assert.Equal(2, wakes);
+        // Each run plays at its own speed, once: shown, the loop rises ten units a second.
+        Assert.True(a.isOn);
+        Assert.Equal(1f, a.Transform.LocalScale.X, 3);
+        float y0 = a.Transform.LocalPosition.Y;
+        for (int i = 0; i < 6; i++) engine.Step(1f / 60f);
+        float rise = a.Transform.LocalPosition.Y - y0;
+        if (rise < 0f) rise += 10f;
+        Assert.Equal(1f, rise, 0.15f);
+    }
 }

@@ -392,6 +392,39 @@ public class RoutineTests
         log.Add(name + " resumed");
     }
 
+    /// <summary>A body kept and run again and again; counts its steps.</summary>
+    sealed class Counting : IEnumerator
+    {
+        public int Steps;
+        public object? Current => null;
+        public bool MoveNext()
+        {
+            Steps++;
+            return true;
+        }
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void A_kept_body_that_a_woken_waiter_already_restarted_runs_once_on_its_handle()
+    {
+        var (engine, host) = Make();
+        var body = new Counting();
+        var handle = host.StartRoutine(body);
+        IEnumerator RunAgainWhenStopped()
+        {
+            yield return handle;
+            host.RestartRoutine(handle, body);
+        }
+        host.StartRoutine(RunAgainWhenStopped());
+        // The stop wakes the waiter, which runs the body again on the handle first.
+        Assert.Same(handle, host.RestartRoutine(handle, body));
+        Assert.Equal(1, engine.Routines.Count);
+        int steps = body.Steps;
+        engine.Step(0.016f);
+        Assert.Equal(steps + 1, body.Steps);
+    }
+
     [Fact]
     public void A_handle_that_cannot_be_reused_is_stopped_and_a_fresh_one_given()
     {

@@ -221,9 +221,14 @@ public sealed partial class SimpleAnim : Behaviour
         StopRoutine(nowAnimRoutine);
         nowAnimRoutine = null;
         if (!GameObject.ActiveInHierarchy) return;
-        // Hints come and go with every touch: the run's body and handle are this object's own, used again. A request
-        // made from inside a run's own step gets a body of its own.
-        if (_showRun is null || _showRun.Busy) _showRun = new ShowRun(this);
+        // Hints come and go with every touch: the run's body and handle are this object's own, used again. While they
+        // are in use, a request gets a run of its own: one made from inside the run's own step, or one made by a
+        // routine that the stop above woke and that asked for a run of its own first.
+        if (_showRun is null || _showRun.Busy || _showHandle is { IsRunning: true })
+        {
+            nowAnimRoutine = StartRoutine(new ShowRun(this).Rewind(_isOn, useSmooth));
+            return;
+        }
         nowAnimRoutine = _showHandle = RestartRoutine(_showHandle, _showRun.Rewind(_isOn, useSmooth));
     }
 
