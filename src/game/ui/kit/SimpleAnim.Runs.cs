@@ -81,18 +81,8 @@ public sealed partial class SimpleAnim
                     }
                     goto case Stage.Curves;
                 case Stage.Curves:
-                {
-                    float sdt = a.Engine.Time.SmoothDeltaTime;
-                    bool running = false;
-                    foreach (var c in _plan!.animCurvInfos)
-                    {
-                        c.deltimePerone += sdt * c.playSpeedPerone;
-                        a.UpdateThisAnimCurv(c, c.deltimePerone);
-                        if (c.deltimePerone < 1f) running = true;
-                    }
-                    if (running) return true;
+                    if (a.AdvanceCurves(_plan!, wrap: false)) return true;
                     return Settle();
-                }
                 case Stage.AfterRun:
                     // One run of the After plan has ended.
                     if (!a.isOn) return End();
@@ -162,19 +152,31 @@ public sealed partial class SimpleAnim
                 _plan = null;
                 return false;
             }
-            float sdt = a.Engine.Time.SmoothDeltaTime;
-            foreach (var c in _plan.animCurvInfos)
-            {
-                c.deltimePerone += sdt * c.playSpeedPerone;
-                a.UpdateThisAnimCurv(c, c.deltimePerone);
-                if (c.deltimePerone >= 1f) c.deltimePerone = 0f;
-            }
+            a.AdvanceCurves(_plan, wrap: true);
             return true;
         }
     }
 
     AfterRun? _afterRun;
     Routine? _afterHandle;
+
+    /// <summary>
+    /// One frame of a plan's curves; with <paramref name="wrap"/> each starts over once past its end. True while a
+    /// curve has yet to reach its end.
+    /// </summary>
+    bool AdvanceCurves(AnimCurvPlan plan, bool wrap)
+    {
+        float sdt = Engine.Time.SmoothDeltaTime;
+        bool running = false;
+        foreach (var c in plan.animCurvInfos)
+        {
+            c.deltimePerone += sdt * c.playSpeedPerone;
+            UpdateThisAnimCurv(c, c.deltimePerone);
+            if (c.deltimePerone < 1f) running = true;
+            else if (wrap) c.deltimePerone = 0f;
+        }
+        return running;
+    }
 
     /// <summary>
     /// Starts an After run on this object's own body and handle; a run that still goes on (shown again before it saw

@@ -159,15 +159,7 @@ internal sealed unsafe class RaylibDynamicBatch(bool positionsOnly) : IParallelW
     internal int VertexCapacity => _positionsOnly ? _positions.Length : _vertices.Length;
 
     /// <summary>Meshes whose packed colours are kept; for tests.</summary>
-    internal int PackedColorCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var _ in (IEnumerable<KeyValuePair<Mesh, ColorEntry>>)_colors) n++;
-            return n;
-        }
-    }
+    internal int PackedColorCount => ((IEnumerable<KeyValuePair<Mesh, ColorEntry>>)_colors).Count();
 
     /// <summary>
     /// Triangles turned away from this point (the eye), or from this direction when <see cref="CullAlong"/> (the

@@ -36,15 +36,7 @@ internal sealed class RaylibWeldCache(Func<Mesh, Mesh?> weld)
     }
 
     /// <summary>Meshes with an entry; for tests.</summary>
-    internal int Count
-    {
-        get
-        {
-            int n = 0;
-            foreach (var _ in (IEnumerable<KeyValuePair<Mesh, Entry>>)_entries) n++;
-            return n;
-        }
-    }
+    internal int Count => ((IEnumerable<KeyValuePair<Mesh, Entry>>)_entries).Count();
 
     public void Clear() => _entries.Clear();
 }
