@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
-using Game.Scene.People;
+using Game.Kit.Clips;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Math;
