@@ -20,21 +20,7 @@ public static class PeopleCatalog
         skins.participantClothPlans = c.ClothPlans();
 
         var anims = managers.AddComponent<AnimationManager>();
-        anims.anims_Idle = c.anims_Idle;
-        anims.anims_Run = c.anims_Run;
-        anims.anims_Stop = c.anims_Stop;
-        anims.anims_Dance = c.anims_Dance;
-        anims.anims_Marble_Idle = c.anims_Marble_Idle;
-        anims.anims_Marble_Stop = c.anims_Marble_Stop;
-        anims.anims_Marble_Show = c.anims_Marble_Show;
-        anims.anims_Marble_Hide = c.anims_Marble_Hide;
-        anims.anims_TugIdle = c.anims_TugIdle;
-        anims.anims_TugPull = c.anims_TugPull;
-        anims.anims_Jump = c.anims_Jump;
-        anims.anims_FightIdle = c.anims_FightIdle;
-        anims.anims_Attack = c.anims_Attack;
-        anims.anims_Hit = c.anims_Hit;
-        anims.anims_PowerUp = c.anims_PowerUp;
+        foreach (var type in Enum.GetValues<ParticipantAnimTypeName>()) anims.SetClips(type, c.ClipsOf(type));
 
         managers.AddComponent<ParticleManager>().particlePlans = c.ParticlePlans;
         return c;

@@ -17,21 +17,9 @@ public sealed class PeopleContent : IEngineSystem
     PeopleContent()
     {
         Materials = new PeopleMaterials();
-        anims_Idle = ParticipantClips.Idle();
-        anims_Run = ParticipantClips.Run();
-        anims_Stop = ParticipantClips.Stop();
-        anims_Dance = ParticipantClips.Dance();
-        anims_Marble_Idle = ParticipantClips.MarbleIdle();
-        anims_Marble_Stop = ParticipantClips.MarbleStop();
-        anims_Marble_Show = ParticipantClips.MarbleShow();
-        anims_Marble_Hide = ParticipantClips.MarbleHide();
-        anims_TugIdle = ParticipantClips.TugIdle();
-        anims_TugPull = ParticipantClips.TugPull();
-        anims_Jump = ParticipantClips.Jump();
-        anims_FightIdle = ParticipantClips.FightIdle();
-        anims_Attack = ParticipantClips.Attack();
-        anims_Hit = ParticipantClips.Hit();
-        anims_PowerUp = ParticipantClips.PowerUp();
+        _clips = new AnimationClip[ParticipantAnims.Count][];
+        for (int i = 0; i < _clips.Length; i++) _clips[i] = [];
+        foreach (var (type, build) in ParticipantClips.ByType) _clips[(int)type] = build();
         RealHandClose = HandClips.Close();
         RealHandOpen = HandClips.Open();
         SoldierAnims = SoldierClips.All();
@@ -64,10 +52,8 @@ public sealed class PeopleContent : IEngineSystem
     public AnimatorController RealHandController { get; }
     public AnimatorController SoldierController { get; }
 
-    // The clip lists of the animation catalogue, one per ParticipantAnimTypeName.
-    internal readonly AnimationClip[] anims_Idle, anims_Run, anims_Stop, anims_Dance, anims_Marble_Idle, anims_Marble_Stop,
-        anims_Marble_Show, anims_Marble_Hide, anims_TugIdle, anims_TugPull, anims_Jump, anims_FightIdle, anims_Attack,
-        anims_Hit, anims_PowerUp;
+    // The clip lists of the animation catalogue, by the type's value.
+    readonly AnimationClip[][] _clips;
 
     public AnimationClip RealHandClose { get; }
     public AnimationClip RealHandOpen { get; }
@@ -79,26 +65,8 @@ public sealed class PeopleContent : IEngineSystem
     public ParticlePlan[] ParticlePlans { get; }
     internal Template GuardDefaultHead { get; }
 
-    /// <summary>That type's clip variants.</summary>
-    public AnimationClip[] ClipsOf(ParticipantAnimTypeName type) => type switch
-    {
-        ParticipantAnimTypeName.Idle => anims_Idle,
-        ParticipantAnimTypeName.Run => anims_Run,
-        ParticipantAnimTypeName.Stop => anims_Stop,
-        ParticipantAnimTypeName.Dance => anims_Dance,
-        ParticipantAnimTypeName.Marble_Idle => anims_Marble_Idle,
-        ParticipantAnimTypeName.Marble_Stop => anims_Marble_Stop,
-        ParticipantAnimTypeName.Marble_Show => anims_Marble_Show,
-        ParticipantAnimTypeName.Marble_Hide => anims_Marble_Hide,
-        ParticipantAnimTypeName.TugOfWar_Idle => anims_TugIdle,
-        ParticipantAnimTypeName.TugOfWar_Pull => anims_TugPull,
-        ParticipantAnimTypeName.Jump => anims_Jump,
-        ParticipantAnimTypeName.FightIdle => anims_FightIdle,
-        ParticipantAnimTypeName.Attack => anims_Attack,
-        ParticipantAnimTypeName.Hit => anims_Hit,
-        ParticipantAnimTypeName.PowerUp => anims_PowerUp,
-        _ => [],
-    };
+    /// <summary>That type's clip variants; none for a value outside the enumeration.</summary>
+    public AnimationClip[] ClipsOf(ParticipantAnimTypeName type) => ParticipantAnims.IsDefined(type) ? _clips[(int)type] : [];
 
     /// <summary>Fresh cloth plans over this scene's three tracksuit materials.</summary>
     public ClothPlan[] ClothPlans() =>

@@ -5,7 +5,7 @@ namespace Game.Kit.Cast;
 
 /// <summary>
 /// The people's animation state machines: an any-state transition per value of "ParamAnim", fired by
-/// "ChangeTrigger". The contestant's machine plays placeholders for the seven types each contestant varies.
+/// "ChangeTrigger". The contestant's machine plays placeholders for the types each contestant varies (see ParticipantAnims).
 /// </summary>
 internal static class PeopleControllers
 {
@@ -24,7 +24,7 @@ internal static class PeopleControllers
         foreach (var type in Enum.GetValues<ParticipantAnimTypeName>())
         {
             var clip = own(type);
-            var motion = PlaceholderName(type) is { } name ? AnimationClip.Placeholder(name, clip.Length, clip.Loop) : clip;
+            var motion = ParticipantAnims.PlaceholderOf(type) is { } name ? AnimationClip.Placeholder(name, clip.Length, clip.Loop) : clip;
             var state = c.AddState(type.ToString(), motion);
             float fade = type is ParticipantAnimTypeName.Jump or ParticipantAnimTypeName.Attack or ParticipantAnimTypeName.Hit ? QuickFade : Fade;
             c.AddAnyStateTransition(state).WhenEquals(ParticipantForm.ParamAnim, (int)type).WhenTrigger(ParticipantForm.ChangeTrigger).Fade(fade);
@@ -32,19 +32,6 @@ internal static class PeopleControllers
         c.DefaultState = c.FindState(nameof(ParticipantAnimTypeName.Idle));
         return c;
     }
-
-    /// <summary>The placeholder a type's state plays, or null for the types that play the machine's own clip.</summary>
-    public static string? PlaceholderName(ParticipantAnimTypeName type) => type switch
-    {
-        ParticipantAnimTypeName.Idle => ParticipantForm.IdleClip,
-        ParticipantAnimTypeName.Run => ParticipantForm.RunClip,
-        ParticipantAnimTypeName.Stop => ParticipantForm.StopClip,
-        ParticipantAnimTypeName.Dance => ParticipantForm.DanceClip,
-        ParticipantAnimTypeName.TugOfWar_Idle => ParticipantForm.TugIdleClip,
-        ParticipantAnimTypeName.TugOfWar_Pull => ParticipantForm.TugPullClip,
-        ParticipantAnimTypeName.Attack => ParticipantForm.AttackClip,
-        _ => null,
-    };
 
     public static AnimatorController RealHand(AnimationClip close, AnimationClip open)
     {

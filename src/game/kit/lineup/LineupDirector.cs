@@ -124,9 +124,9 @@ internal sealed class LineupDirector : Behaviour
             var p = Contestant(new Vector3(-1.65f + i % 4 * 1.1f, 0f, i / 4 * 3.4f), StageName.TarrowBattle, 10 + i * 31, turn: 155f);
             p.EquipCloth((PlayerClothTypeName)(i % 3));
             var form = p.ThisParticipantForm!;
-            form.animClipIndex_Stop = type == ParticipantAnimTypeName.Stop ? variant : 0;
-            form.animClipIndex_Dance = type == ParticipantAnimTypeName.Dance ? variant : 0;
-            form.animClipIndex_Attack = type == ParticipantAnimTypeName.Attack ? variant : 0;
+            form.SetAnimIndex(ParticipantAnimTypeName.Stop, type == ParticipantAnimTypeName.Stop ? variant : 0);
+            form.SetAnimIndex(ParticipantAnimTypeName.Dance, type == ParticipantAnimTypeName.Dance ? variant : 0);
+            form.SetAnimIndex(ParticipantAnimTypeName.Attack, type == ParticipantAnimTypeName.Attack ? variant : 0);
             form.SetAnim_TugAnimDirection(variant == 1);
             Cue(PeopleLineup.CaptureSeconds - before, () => form.SetAnimParticipant(type));
         }
