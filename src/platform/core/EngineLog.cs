@@ -257,15 +257,3 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Dispose() => _writer.Dispose();
 }
-
-/// <summary>The engine log of the engine running on this thread.</summary>
-public static class Debug
-{
-    static readonly EngineLog Fallback = new();
-
-    static EngineLog Current => Engine.Current?.Log ?? Fallback;
-
-    public static void Log(string message) => Current.Info(message);
-    public static void LogWarning(string message) => Current.Warning(message);
-    public static void LogError(string message) => Current.Error(message);
-}
