@@ -361,6 +361,7 @@ public sealed class BatchingTests : IDisposable
     {
         Assert.Null(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 2)));
         Assert.Null(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 1, flat: true).FacetSource!));
-        Assert.NotNull(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 1, flat: true)));
+        // The flat sphere beside them, one colour all over, shares every corner of its 42.
+        Assert.Equal(42, MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 1, flat: true))?.VertexCount);
     }
 }

@@ -48,6 +48,15 @@ public sealed class WindowRenderTests : IDisposable
     };
 
     /// <summary>Mean colour (0..1) of a 5×5 patch of a PNG around a point in engine screen pixels (origin bottom-left).</summary>
+    /// <summary>Where a point shows in the frame (origin bottom-left); it must be well inside.</summary>
+    static Vector2 OnScreen(Camera cam, Vector3 world)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        Assert.InRange(p.X, 3, W - 4);
+        Assert.InRange(p.Y, 3, H - 4);
+        return new Vector2(p.X, p.Y);
+    }
+
     static Vector3 Patch(string png, Vector2 screen)
     {
         var img = LoadImage(png);
@@ -200,7 +209,8 @@ public sealed class WindowRenderTests : IDisposable
         quad.Mesh = quadMesh;
         quad.SharedMaterial = new Material(Shader.Unlit);
 
-        // The rest only has to draw without errors: glass, a big instanced mesh, text, particles, textures, custom GLSL.
+        // Beside it glass, a big instanced mesh, text and particles only have to draw without errors; the textured
+        // box and the one with custom GLSL are looked at too.
         var glass = new GameObject("glass").AddComponent<MeshRenderer>();
         glass.Mesh = MeshFactory.Box(0.5f);
         glass.Transform.Position = new Vector3(1.5f, 1.5f, 0);
@@ -214,11 +224,11 @@ public sealed class WindowRenderTests : IDisposable
         tex.Apply();
         var textured = new GameObject("textured").AddComponent<MeshRenderer>();
         textured.Mesh = MeshFactory.Box(0.5f);
-        textured.Transform.Position = new Vector3(-1.5f, -1.5f, 0);
+        textured.Transform.Position = new Vector3(-0.9f, -1.5f, 0);
         textured.SharedMaterial = new Material { MainTexture = tex };
         var custom = new GameObject("custom").AddComponent<MeshRenderer>();
         custom.Mesh = MeshFactory.Box(0.5f);
-        custom.Transform.Position = new Vector3(1.5f, -1.5f, 0);
+        custom.Transform.Position = new Vector3(0.9f, -1.5f, 0);
         custom.SharedMaterial = new Material(Shader.Custom("Flat", null,
             "#version 330\nin vec2 fragTexCoord; in vec4 fragColor; uniform vec4 _Tint; uniform float _Boost; out vec4 finalColor; void main() { finalColor = vec4(_Tint.rgb * _Boost, 1.0); }"));
         custom.SharedMaterial.SetColor("_Tint", Color.Blue);
@@ -260,6 +270,10 @@ public sealed class WindowRenderTests : IDisposable
         var blue = Patch(after, centre);
         Assert.True(red.X > 0.8f && red.Z < 0.2f, $"before {red}");
         Assert.True(blue.Z > 0.8f && blue.X < 0.2f, $"after {blue}");
+        var onTexture = Patch(after, OnScreen(cam, textured.Transform.Position));
+        Assert.True(onTexture.Y > 0.1f && onTexture.Y > 1.5f * onTexture.X && onTexture.Y > 1.5f * onTexture.Z, $"textured box {onTexture}");
+        var onCustom = Patch(after, OnScreen(cam, custom.Transform.Position));
+        Assert.True(onCustom.Z > 0.9f && onCustom.X < 0.1f && onCustom.Y < 0.1f, $"custom shader box {onCustom}");
         Assert.True(sink.Contains("Custom shader 'Broken'", LogLevel.Warning));
         Assert.False(sink.Contains("Rendering failed"));
     }
