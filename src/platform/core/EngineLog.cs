@@ -18,7 +18,11 @@ public interface ILogSink
     void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
-/// <summary>The engine log. Lines go to every sink; with no sink they go to standard output.</summary>
+/// <summary>
+/// The engine log. Lines go to every sink; with no sink they go to standard output. Code reaches it through its
+/// engine (<see cref="Engine.Log"/>); data without one (curves, sprites, materials) through the engine running on
+/// its thread, <see cref="Engine.Current"/>.
+/// </summary>
 public sealed class EngineLog
 {
     readonly List<ILogSink> _sinks = new();
