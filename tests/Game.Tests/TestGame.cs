@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Game.Flow;
+using Game.Kit.Art;
 using Game.Rounds;
 using Game.Scene;
 using Game.UI;
