@@ -44,9 +44,26 @@ public class BackendSealTests(ITestOutputHelper output)
         }
         """;
 
+    /// <summary>Every project of the solution under src/ but the engine layer's own: the ones to come are checked too.</summary>
+    static List<string> Above() =>
+        XDocument.Load(Path.Combine(RepositoryRoot(), "Game456.slnx")).Descendants("Project")
+            .Select(p => (string?)p.Attribute("Path"))
+            .OfType<string>()
+            .Where(path => path.StartsWith("src/", StringComparison.Ordinal) && path != "src/platform/Platform.csproj")
+            .ToList();
+
+    public static TheoryData<string> ProjectsAbove() => new(Above());
+
+    [Fact]
+    public void The_game_and_the_app_are_among_the_projects_checked()
+    {
+        var projects = Above();
+        Assert.Contains("src/game/Game.csproj", projects);
+        Assert.Contains("src/app/App.csproj", projects);
+    }
+
     [Theory]
-    [InlineData("src/game/Game.csproj")]
-    [InlineData("src/app/App.csproj")]
+    [MemberData(nameof(ProjectsAbove))]
     public void A_file_above_the_engine_that_uses_a_backend_does_not_compile(string project)
     {
         var root = RepositoryRoot();
