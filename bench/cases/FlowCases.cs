@@ -180,7 +180,6 @@ public sealed class RedLightInWindow : IBenchCase
             Console.WriteLine($"{Name}: skipped, {error}");
             return;
         }
-        Platform.Rendering.Raylib.RaylibUi.Install();
         _engine.Input.Source = _input;
         var window = _window;
         RedLightInPlay.StartRound(_input, window.Frame);

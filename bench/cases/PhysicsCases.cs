@@ -17,6 +17,8 @@ public abstract class RagdollField : IBenchCase
 
     protected Engine Engine = null!;
     protected PhysicsSystem Physics = null!;
+
+    public PhysicsSystem System => Physics;
     readonly List<GameObject> _kinematic = new();
     readonly List<Vector3> _kinematicHome = new();
     readonly List<GameObject> _limp = new();
@@ -132,6 +134,9 @@ public abstract class RagdollQuery : IBenchCase
     uint _seed = 12345;
     protected int Hits;
 
+    /// <summary>The field's physics, which the queries ask.</summary>
+    protected PhysicsSystem Physics => _field.System;
+
     public abstract string Name { get; }
     public int WarmupFrames => 1000;
     public int MeasuredFrames => 100000;
@@ -163,7 +168,7 @@ public sealed class RagdollRayCast : RagdollQuery
 
     protected override void Query(float x, float z)
     {
-        if (Platform.Physics.Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _)) Hits++;
+        if (Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out _)) Hits++;
     }
 }
 
@@ -174,7 +179,7 @@ public sealed class RagdollSphereCast : RagdollQuery
 
     protected override void Query(float x, float z)
     {
-        if (Platform.Physics.Physics.SphereCast(new Vector3(x, 5f, z), 0.2f, -Vector3.UnitY, out _)) Hits++;
+        if (Physics.SphereCast(new Vector3(x, 5f, z), 0.2f, -Vector3.UnitY, out _)) Hits++;
     }
 }
 
@@ -186,5 +191,5 @@ public sealed class RagdollOverlapSphere : RagdollQuery
     public override string Name => "physics: one overlap sphere";
 
     protected override void Query(float x, float z) =>
-        Hits += Platform.Physics.Physics.OverlapSphere(new Vector3(x, 0.4f, z), 0.5f, _results);
+        Hits += Physics.OverlapSphere(new Vector3(x, 0.4f, z), 0.5f, _results);
 }

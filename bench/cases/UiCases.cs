@@ -159,10 +159,12 @@ public sealed class UiSampleWindow : IBenchCase
             Console.WriteLine($"{Name}: skipped, {error}");
             return;
         }
-        RaylibRenderer.UiPass = e =>
+        var renderer = _window.Renderer;
+        var draw = renderer.UiPass;
+        renderer.UiPass = e =>
         {
             _ui.Start();
-            RaylibUi.Draw(e);
+            draw?.Invoke(e);
             _ui.Stop();
         };
     }
@@ -179,9 +181,8 @@ public sealed class UiSampleWindow : IBenchCase
     {
         if (_window is not null)
         {
-            Console.WriteLine($"{Name}: UI pass {_ui.Elapsed.TotalMilliseconds / System.Math.Max(_frames, 1):0.000} ms/frame over {_frames} frames, {RaylibUi.TextureCount} UI textures");
+            Console.WriteLine($"{Name}: UI pass {_ui.Elapsed.TotalMilliseconds / System.Math.Max(_frames, 1):0.000} ms/frame over {_frames} frames, {_window.Renderer.UiTextureCount} UI textures");
             _window.Dispose();
-            RaylibUi.Install();
         }
         _engine?.Dispose();
         _window = null;

@@ -179,7 +179,6 @@ public sealed class AppHost
 
     int RunWindow(Engine engine)
     {
-        RaylibUi.Install();
         var options = new WindowOptions
         {
             Title = "Game 456",

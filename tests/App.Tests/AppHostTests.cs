@@ -33,11 +33,16 @@ public class AppHostTests
         var root = json.RootElement;
         Assert.Equal(30, root.GetProperty("frames").GetInt32());
         Assert.Equal(0.5, root.GetProperty("seconds").GetDouble(), 3);
-        foreach (var key in new[] { "wallSeconds", "allocatedBytes", "gen0Collections", "scenes", "persisted", "rounds" })
-            Assert.True(root.TryGetProperty(key, out _), key);
+        // The keys in their documented order; later ones may follow.
+        string[] keys = ["frames", "seconds", "wallSeconds", "allocatedBytes", "gen0Collections", "scenes", "persisted", "rounds"];
+        Assert.Equal(keys, root.EnumerateObject().Select(p => p.Name).Take(keys.Length));
+        Assert.Equal("Initialize", root.GetProperty("scenes")[0].GetString());
         Assert.Equal(1, root.GetProperty("persisted").GetProperty("1GameTurnOnCount_LOCAL").GetInt32());
-        Assert.True(File.Exists(Path.Combine(dir, "logs", "engine.log")));
-        Assert.True(File.Exists(Path.Combine(dir, "prefs.db")));
+        // What the run logged and stored is in the data directory.
+        var log = File.ReadAllText(Path.Combine(dir, "logs", "engine.log"));
+        Assert.Contains("step : Initialize에 들어왔습니다", log);
+        using var store = Platform.Storage.KeyValueStore.Open(Path.Combine(dir, "prefs.db"));
+        Assert.Equal(1, store.GetInt("1GameTurnOnCount_LOCAL"));
     }
 
     [Fact]

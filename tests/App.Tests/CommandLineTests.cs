@@ -59,14 +59,14 @@ public class CommandLineTests
         Assert.Equal("summary {\"frames\":3,\"seconds\":0.05,\"wallSeconds\":0.001,\"allocatedBytes\":10,\"gen0Collections\":0,\"scenes\":[\"Initialize\"]}", s.ToLine());
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, null, false)]
     [InlineData(":0", null, true)]
     [InlineData(null, "wayland-0", true)]
     [InlineData("", "", false)]
     public void A_display_is_looked_for_before_any_window(string? x11, string? wayland, bool expected)
     {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
+        Skip.If(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), "Windows and macOS always have a display");
         Assert.Equal(expected, DisplayCheck.HasDisplay(k => k == "DISPLAY" ? x11 : k == "WAYLAND_DISPLAY" ? wayland : null));
     }
 }

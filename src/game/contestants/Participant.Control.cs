@@ -58,7 +58,7 @@ public sealed partial class Participant
     {
         if (acceleratingForce <= 0f) return;
         var origin = skinMesh is null ? Center : skinMesh.Bounds.Center;
-        if (!Physics.Raycast(origin, Vector3.UnitZ, out var hit, PushRayLength, mask)) return;
+        if (!PhysicsSystem.Of(Engine).Raycast(origin, Vector3.UnitZ, out var hit, PushRayLength, mask)) return;
         var other = hit.Collider is { } c ? c.GameObject.GetComponent<Participant>() : null;
         if (other is null || ReferenceEquals(other, this)) return;
         bool standing = other.nowParticipantState != ParticipantState.CastAway;

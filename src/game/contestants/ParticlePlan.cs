@@ -33,7 +33,7 @@ public sealed class ParticlePlan
     {
         if (particlePrefab is null)
         {
-            Debug.LogWarning($"ParticlePlan {particleTypeName}: no effect template; nothing is played.");
+            Engine.Current?.Log.Warning($"ParticlePlan {particleTypeName}: no effect template; nothing is played.");
             return null;
         }
         var copy = particlePrefab.Instantiate(tr);
@@ -55,7 +55,7 @@ public sealed class ParticlePlan
         var pool = Pool;
         if (pool is null)
         {
-            Debug.LogWarning($"ParticlePlan {particleTypeName}: no effect template; nothing is played.");
+            Engine.Current?.Log.Warning($"ParticlePlan {particleTypeName}: no effect template; nothing is played.");
             return null;
         }
         var copy = rot is { } r ? pool.Get(null, worldPos, r) : pool.Get(null, worldPos);
@@ -72,7 +72,7 @@ public sealed class ParticlePlan
     {
         if (particlePrefab is null)
         {
-            Debug.LogWarning($"ParticlePlan {particleTypeName}: no effect template; nothing is played.");
+            Engine.Current?.Log.Warning($"ParticlePlan {particleTypeName}: no effect template; nothing is played.");
             return null;
         }
         var copy = particlePrefab.Instantiate(tr);

@@ -21,7 +21,7 @@ public sealed class StagePlan
         var round = inst_stagePrefab.GetComponent<StageRound>();
         if (round is null)
         {
-            Platform.Core.Debug.LogError($"{stageName} 스테이지 프리팹에 라운드 컴포넌트가 없습니다");
+            inst_stagePrefab.Scene.Engine.Log.Error($"{stageName} 스테이지 프리팹에 라운드 컴포넌트가 없습니다");
             return;
         }
         round.InitializeForStage();

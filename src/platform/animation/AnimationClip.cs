@@ -33,7 +33,7 @@ public class AnimationClip
         {
             if (!float.IsFinite(value) || value < 0f)
             {
-                Debug.LogWarning($"AnimationClip '{Name}': length {value} refused, keeping {_length}.");
+                Engine.Current?.Log.Warning($"AnimationClip '{Name}': length {value} refused, keeping {_length}.");
                 return;
             }
             _length = value;

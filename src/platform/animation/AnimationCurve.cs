@@ -41,7 +41,7 @@ public sealed partial class AnimationCurve
             }
             _keys[_count++] = keys[i];
         }
-        if (dropped > 0) Debug.LogWarning($"AnimationCurve: {dropped} key(s) without a finite time were dropped.");
+        if (dropped > 0) Engine.Current?.Log.Warning($"AnimationCurve: {dropped} key(s) without a finite time were dropped.");
         // Insertion sort: stable, and authored keys come nearly sorted.
         for (int i = 1; i < _count; i++)
         {
@@ -94,7 +94,7 @@ public sealed partial class AnimationCurve
     {
         if (!float.IsFinite(key.Time))
         {
-            Debug.LogWarning("AnimationCurve: a key without a finite time was ignored.");
+            Engine.Current?.Log.Warning("AnimationCurve: a key without a finite time was ignored.");
             return -1;
         }
         int at = 0;
@@ -122,7 +122,7 @@ public sealed partial class AnimationCurve
     {
         if ((uint)index >= (uint)_count)
         {
-            Debug.LogWarning($"AnimationCurve: no key {index} to move (the curve has {_count}).");
+            Engine.Current?.Log.Warning($"AnimationCurve: no key {index} to move (the curve has {_count}).");
             return -1;
         }
         var old = _keys[index];
@@ -136,7 +136,7 @@ public sealed partial class AnimationCurve
     {
         if ((uint)index >= (uint)_count)
         {
-            Debug.LogWarning($"AnimationCurve: no key {index} to remove (the curve has {_count}).");
+            Engine.Current?.Log.Warning($"AnimationCurve: no key {index} to remove (the curve has {_count}).");
             return;
         }
         RemoveAt(index);

@@ -49,7 +49,7 @@ public sealed class AnimatorController
         name ??= "";
         if (_parametersByName.TryGetValue(name, out var existing))
         {
-            Debug.LogWarning($"Animator controller '{Name}': parameter '{name}' already exists as {existing.Type}.");
+            Engine.Current?.Log.Warning($"Animator controller '{Name}': parameter '{name}' already exists as {existing.Type}.");
             return existing;
         }
         var p = new AnimatorControllerParameter(name, type, _parameters.Count);
@@ -88,7 +88,7 @@ public sealed class AnimatorController
         name ??= "";
         if (_statesByName.TryGetValue(name, out var existing))
         {
-            Debug.LogWarning($"Animator controller '{Name}': state '{name}' already exists.");
+            Engine.Current?.Log.Warning($"Animator controller '{Name}': state '{name}' already exists.");
             return existing;
         }
         var s = new AnimatorState(this, name, motion, _states.Count);
@@ -141,7 +141,7 @@ public sealed class AnimatorController
                 else problems.Add($"state '{state.Name}' takes its speed from '{sp}', which is not a float parameter; it is ignored.");
             }
         }
-        for (int i = 0; i < problems.Count; i++) Debug.LogWarning($"Animator controller '{Name}': {problems[i]}");
+        for (int i = 0; i < problems.Count; i++) Engine.Current?.Log.Warning($"Animator controller '{Name}': {problems[i]}");
     }
 
     public override string ToString() => $"animator controller {Name} ({_states.Count} states)";

@@ -18,7 +18,11 @@ public interface ILogSink
     void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
-/// <summary>The engine log. Lines go to every sink; with no sink they go to standard output.</summary>
+/// <summary>
+/// The engine log. Lines go to every sink; with no sink they go to standard output. Code reaches it through its
+/// engine (<see cref="Engine.Log"/>); data without one (curves, sprites, materials) through the engine running on
+/// its thread, <see cref="Engine.Current"/>.
+/// </summary>
 public sealed class EngineLog
 {
     readonly List<ILogSink> _sinks = new();
@@ -256,16 +260,4 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public void Dispose() => _writer.Dispose();
-}
-
-/// <summary>The engine log of the engine running on this thread.</summary>
-public static class Debug
-{
-    static readonly EngineLog Fallback = new();
-
-    static EngineLog Current => Engine.Current?.Log ?? Fallback;
-
-    public static void Log(string message) => Current.Info(message);
-    public static void LogWarning(string message) => Current.Warning(message);
-    public static void LogError(string message) => Current.Error(message);
 }

@@ -56,7 +56,7 @@ public sealed class CapsuleCollider : Collider
         {
             if (value is < 0 or > 2)
             {
-                Platform.Core.Debug.LogWarning($"CapsuleCollider on '{Name}': direction {value} is not 0, 1 or 2; using 1 (y).");
+                Engine.Log.Warning($"CapsuleCollider on '{Name}': direction {value} is not 0, 1 or 2; using 1 (y).");
                 value = 1;
             }
             _direction = value;

@@ -98,7 +98,7 @@ public sealed partial class PhysicsSystem
         var ensure = bag?.GetType().GetMethod("EnsureCapacity", JitterMember, [typeof(int)]);
         if (ensure is null)
         {
-            if (!_movedProxiesMissing) Debug.LogWarning("Physics: this Jitter2 has no list of moved bodies to size ahead; it grows when many move at once.");
+            if (!_movedProxiesMissing) Engine.Log.Warning("Physics: this Jitter2 has no list of moved bodies to size ahead; it grows when many move at once.");
             _movedProxiesMissing = true;
             return;
         }
@@ -131,7 +131,7 @@ public sealed partial class PhysicsSystem
         catch (MissingFieldException)
         {
             _contactRoomMissing = true;
-            Debug.LogWarning("Physics: this Jitter2 keeps no islands to size ahead; they grow when bodies split.");
+            Engine.Log.Warning("Physics: this Jitter2 keeps no islands to size ahead; they grow when bodies split.");
         }
     }
 
@@ -139,7 +139,7 @@ public sealed partial class PhysicsSystem
     /// Sizes a body's own contact set, and its list of the moving bodies it touches or is jointed to, ahead, so that
     /// its first touches allocate nothing.
     /// </summary>
-    internal static void ReserveBodyContacts(RigidBody body, int contacts, int connections)
+    internal void ReserveBodyContacts(RigidBody body, int contacts, int connections)
     {
         if (_contactRoomMissing) return;
         try
@@ -151,7 +151,7 @@ public sealed partial class PhysicsSystem
         {
             // Another Jitter version: its sets just grow on first touch, as they would without this.
             _contactRoomMissing = true;
-            Debug.LogWarning("Physics: this Jitter2 has no per-body contact sets to size ahead; they grow on first touch.");
+            Engine.Log.Warning("Physics: this Jitter2 has no per-body contact sets to size ahead; they grow on first touch.");
         }
     }
 

@@ -28,12 +28,18 @@ public sealed partial class PhysicsSystem : IEngineSystem
 
     internal readonly World World;
 
+    /// <summary>
+    /// The system whose world is stepping (set under <see cref="JitterGate"/>). Jitter has one logger per process and
+    /// may speak from its worker threads, where no engine is current: its lines go to the stepping engine's log.
+    /// </summary>
+    static volatile PhysicsSystem? _stepping;
+
     static PhysicsSystem()
     {
         Logger.Listener = static (level, message) =>
         {
             if (level == Logger.LogLevel.Information) return;
-            Debug.LogWarning("Jitter2: " + message);
+            (_stepping?.Engine ?? Engine.Current)?.Log.Warning("Jitter2: " + message);
         };
     }
 
@@ -144,7 +150,18 @@ public sealed partial class PhysicsSystem : IEngineSystem
         PushPoses(dt);
         try
         {
-            lock (JitterGate) World.Step(dt, MultiThreaded);
+            lock (JitterGate)
+            {
+                _stepping = this;
+                try
+                {
+                    World.Step(dt, MultiThreaded);
+                }
+                finally
+                {
+                    _stepping = null;
+                }
+            }
         }
         catch (Exception e)
         {

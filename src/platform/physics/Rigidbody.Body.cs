@@ -68,7 +68,7 @@ public sealed partial class Rigidbody
         var system = Sim;
         if (Body is not null || system is null || system.IsDisposed) return;
         var body = system.World.CreateRigidBody();
-        PhysicsSystem.ReserveBodyContacts(body, PhysicsSystem.BodyContactRoom, PhysicsSystem.BodyConnectionRoom);
+        system.ReserveBodyContacts(body, PhysicsSystem.BodyContactRoom, PhysicsSystem.BodyConnectionRoom);
         body.Tag = this;
         body.Friction = DefaultFriction;
         body.AffectedByGravity = _useGravity;

@@ -118,7 +118,7 @@ public sealed class Material
     {
         if (string.IsNullOrEmpty(name))
         {
-            Debug.LogWarning($"Material '{Name}': a property needs a name; the value was ignored.");
+            Engine.Current?.Log.Warning($"Material '{Name}': a property needs a name; the value was ignored.");
             return;
         }
         if (_props.TryGetValue(name, out var old) && old.SameAs(value)) return;

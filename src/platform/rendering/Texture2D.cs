@@ -45,6 +45,9 @@ public sealed class Texture2D
     /// <summary>Rows from the bottom up (row 0 is v = 0), four bytes per pixel.</summary>
     public ReadOnlySpan<byte> Pixels => _pixels;
 
+    /// <summary>The pixels for a loader to fill in place.</summary>
+    internal Span<byte> PixelsToFill => _pixels;
+
     /// <summary>Pixel (0, 0) is the bottom-left corner; out-of-range writes are ignored.</summary>
     public void SetPixel(int x, int y, Color c)
     {

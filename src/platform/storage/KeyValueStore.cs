@@ -293,7 +293,7 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
     void Warn(string message)
     {
         if (_log is not null) _log.Warning(message);
-        else Debug.LogWarning(message);
+        else Engine.Current?.Log.Warning(message);
     }
 
     /// <summary>Closes the store; later calls are ignored with one warning.</summary>

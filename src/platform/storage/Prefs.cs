@@ -33,8 +33,10 @@ public static class Prefs
         {
             if (_detached is null)
             {
-                _detached = KeyValueStore.InMemory();
-                Debug.LogWarning("Preferences used with no engine on this thread; using a store in memory, so nothing is kept.");
+                // No engine, so no engine log: the store's own log goes to standard output.
+                var log = new EngineLog();
+                _detached = KeyValueStore.InMemory(log);
+                log.Warning("Preferences used with no engine on this thread; using a store in memory, so nothing is kept.");
             }
             return _detached;
         }

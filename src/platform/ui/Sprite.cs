@@ -20,7 +20,7 @@ public sealed class Sprite
         Name = name;
         if (width <= 0 || height <= 0)
         {
-            Debug.LogWarning($"Sprite '{name}': a size of {width}x{height} is not a size; made it 1x1.");
+            Engine.Current?.Log.Warning($"Sprite '{name}': a size of {width}x{height} is not a size; made it 1x1.");
             width = System.Math.Max(width, 1);
             height = System.Math.Max(height, 1);
         }
@@ -29,7 +29,7 @@ public sealed class Sprite
         int n = width * height * 4;
         if (pixels is not null && pixels.Length != n)
         {
-            Debug.LogWarning($"Sprite '{name}': {pixels.Length} bytes of pixels for {width}x{height} (needs {n}); left it blank.");
+            Engine.Current?.Log.Warning($"Sprite '{name}': {pixels.Length} bytes of pixels for {width}x{height} (needs {n}); left it blank.");
             pixels = null;
         }
         if (pixels is null)
@@ -60,7 +60,7 @@ public sealed class Sprite
             var b = new Vector4(Clean(value.X, Width), Clean(value.Y, Height), Clean(value.Z, Width), Clean(value.W, Height));
             if (b.X + b.Z > Width || b.Y + b.W > Height)
             {
-                Debug.LogWarning($"Sprite '{Name}': border {value} is wider than the {Width}x{Height} image; clamped.");
+                Engine.Current?.Log.Warning($"Sprite '{Name}': border {value} is wider than the {Width}x{Height} image; clamped.");
                 if (b.X + b.Z > Width) b.X = b.Z = Width * 0.5f;
                 if (b.Y + b.W > Height) b.Y = b.W = Height * 0.5f;
             }
@@ -80,7 +80,7 @@ public sealed class Sprite
         {
             if (!(value > 0f) || !float.IsFinite(value))
             {
-                Debug.LogWarning($"Sprite '{Name}': ignored pixels per unit {value}.");
+                Engine.Current?.Log.Warning($"Sprite '{Name}': ignored pixels per unit {value}.");
                 return;
             }
             if (value == _pixelsPerUnit) return;

@@ -135,7 +135,7 @@ public static partial class SpriteFactory
     static void Size(ref int width, ref int height, string name)
     {
         if (width is > 0 and <= MaxSize && height is > 0 and <= MaxSize) return;
-        Debug.LogWarning($"SpriteFactory: '{name}' of {width}x{height} is out of 1..{MaxSize}; clamped.");
+        Engine.Current?.Log.Warning($"SpriteFactory: '{name}' of {width}x{height} is out of 1..{MaxSize}; clamped.");
         width = System.Math.Clamp(width, 1, MaxSize);
         height = System.Math.Clamp(height, 1, MaxSize);
     }

@@ -50,7 +50,7 @@ public sealed class UiEvent
             }
             catch (Exception e)
             {
-                Debug.LogError($"A UI listener failed: {e}");
+                Engine.Current?.Log.Error($"A UI listener failed: {e}");
             }
         }
     }

@@ -46,7 +46,7 @@ public sealed class UiEvent<T>
             }
             catch (Exception e)
             {
-                Debug.LogError($"A UI listener failed: {e}");
+                Engine.Current?.Log.Error($"A UI listener failed: {e}");
             }
         }
     }

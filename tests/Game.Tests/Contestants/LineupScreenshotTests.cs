@@ -4,7 +4,6 @@ using Game.Kit.Lineup;
 using Platform.Core;
 using Platform.Rendering.Raylib;
 using Xunit.Abstractions;
-using static Raylib_cs.Raylib;
 
 namespace Game.Tests.Contestants;
 
@@ -14,23 +13,18 @@ namespace Game.Tests.Contestants;
 /// </summary>
 public class LineupScreenshotTests(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(PeopleLineup.Shot.Field)]
     [InlineData(PeopleLineup.Shot.CloseUp)]
     [InlineData(PeopleLineup.Shot.Poses)]
     public void The_line_up_is_drawn_with_the_people_where_they_stand(PeopleLineup.Shot shot)
     {
-        if (!RaylibWindow.HasDisplay(out var reason))
-        {
-            output.WriteLine($"Skipped: {reason}.");
-            return;
-        }
+        Skip.IfNot(RaylibWindow.HasDisplay(out var reason), reason);
         var dir = Environment.GetEnvironmentVariable("PEOPLE_SHOT_DIR") ?? Path.GetTempPath();
         var path = Path.Combine(dir, $"people-{shot.ToString().ToLowerInvariant()}.png");
         using var engine = new Engine();
         engine.Screen.Resize(540, 1170);
         var camera = PeopleLineup.Build(engine, shot);
-        RaylibUi.Install();
         int frame = (int)MathF.Round(PeopleLineup.CaptureSeconds * 60f);
         Vector3? hairAt = null;
         Vector3 chestAt = default;
@@ -62,30 +56,23 @@ public class LineupScreenshotTests(ITestOutputHelper output)
         Assert.True(result.ScreenshotSaved);
         output.WriteLine($"Screenshot: {path}");
 
-        var image = LoadImage(path);
-        try
+        var image = RaylibImageFile.Load(path);
+        Assert.Equal((540, 1170), (image.Width, image.Height));
+        Color At(Vector3 world, out Vector3 px)
         {
-            Assert.Equal((540, 1170), (image.Width, image.Height));
-            Raylib_cs.Color At(Vector3 world, out Vector3 px)
-            {
-                px = camera.WorldToScreenPoint(world);
-                return GetImageColor(image, (int)px.X, image.Height - 1 - (int)px.Y);
-            }
-            if (hairAt is { } h)
-            {
-                var c = At(h, out var px);
-                output.WriteLine($"player's hair at {px}: {c.R} {c.G} {c.B}");
-                Assert.True(c.R > 120 && c.R > c.G * 1.6f && c.R > c.B * 1.6f, $"no red hair at {px}: {c.R} {c.G} {c.B}");
-            }
-            // The nearest contestant's chest shows its tracksuit: the same strongest channel, lit or in shade.
-            var t = At(chestAt, out var at);
-            output.WriteLine($"tracksuit {cloth} at {at}: {t.R} {t.G} {t.B}");
-            Assert.Equal(Strongest(cloth.R, cloth.G, cloth.B), Strongest(t.R / 255f, t.G / 255f, t.B / 255f));
+            px = camera.WorldToScreenPoint(world);
+            return image.GetPixel((int)px.X, (int)px.Y);
         }
-        finally
+        if (hairAt is { } h)
         {
-            UnloadImage(image);
+            var c = At(h, out var px);
+            output.WriteLine($"player's hair at {px}: {c}");
+            Assert.True(c.R > 120f / 255f && c.R > c.G * 1.6f && c.R > c.B * 1.6f, $"no red hair at {px}: {c}");
         }
+        // The nearest contestant's chest shows its tracksuit: the same strongest channel, lit or in shade.
+        var t = At(chestAt, out var at);
+        output.WriteLine($"tracksuit {cloth} at {at}: {t}");
+        Assert.Equal(Strongest(cloth.R, cloth.G, cloth.B), Strongest(t.R, t.G, t.B));
     }
 
     static int Strongest(float r, float g, float b) => r >= g && r >= b ? 0 : g >= b ? 1 : 2;

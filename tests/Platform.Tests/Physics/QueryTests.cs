@@ -210,18 +210,6 @@ public class QueryTests
     }
 
     [Fact]
-    public void The_static_facade_queries_the_current_engine()
-    {
-        var (s, near, _) = TwoBoxes();
-        s.Engine.MakeCurrent();
-        Assert.True(Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var h));
-        Assert.Same(near, h.Collider);
-        var hits = new List<RaycastHit>();
-        Assert.Equal(2, Platform.Physics.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitX), hits));
-        Assert.Equal(Platform.Physics.Physics.Gravity, new Vector3(0f, -9.81f, 0f));
-    }
-
-    [Fact]
     public void Queries_after_moving_a_static_collider_see_it_after_the_next_step_or_a_sync()
     {
         var (s, near, far) = TwoBoxes();

@@ -164,33 +164,21 @@ public sealed class BatchingTests : IDisposable
         Assert.Single(batch.Sections);
     }
 
-    // Made and handed over in a frame of its own, so that nothing on the test's stack still holds the mesh.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static void AddThrowaway(RaylibDynamicBatch batch) =>
-        batch.Add(MeshFactory.Tint(MeshFactory.Box(), Color.Blue), Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    static Mesh? WeldThrowaway(RaylibWeldCache cache) => cache.Get(MeshFactory.Sphere(1f, 1, flat: true));
-
-    static void CollectAll()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-    }
-
+    // The packed colours and welded copies live in tables keyed weakly by their mesh: nothing but the mesh's own
+    // lifetime ends them. What is checked here is that nothing else does (frames, other meshes); that a dead mesh
+    // takes its entry along is the runtime's table's job and would need the collector to run.
     [Fact]
     public void Packed_colours_last_as_long_as_their_mesh_however_long_it_is_left_out()
     {
         var batch = new RaylibDynamicBatch(positionsOnly: false);
         var kept = MeshFactory.Tint(MeshFactory.Box(), Color.Red);
+        var other = MeshFactory.Tint(MeshFactory.Box(), Color.Blue);
         batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
-        AddThrowaway(batch);
+        batch.Add(other, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
         Assert.Equal(2, batch.PackedColorCount);
-        // A thousand frames without either: the one still held keeps its colours, the other went with its mesh.
+        // A thousand frames without either: both are still held here, so both keep their colours.
         for (int frame = 0; frame < 1000; frame++) batch.Clear();
-        CollectAll();
-        Assert.Equal(1, batch.PackedColorCount);
+        Assert.Equal(2, batch.PackedColorCount);
 
         batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
         batch.Add(kept, Matrix4x4.Identity, null, false, ShaderKind.Lit, null);
@@ -209,19 +197,36 @@ public sealed class BatchingTests : IDisposable
     [Fact]
     public void A_welded_copy_is_made_once_and_kept_as_long_as_its_mesh()
     {
-        var cache = new RaylibWeldCache(static m => MeshWelder.Weld(m));
+        int welds = 0;
+        var cache = new RaylibWeldCache(m =>
+        {
+            welds++;
+            return MeshWelder.Weld(m);
+        });
         var box = MeshFactory.Sphere(1f, 1, flat: true);
         var welded = cache.Get(box);
         Assert.NotNull(welded);
-        Assert.NotNull(WeldThrowaway(cache));
-        Assert.Equal(2, cache.Count);
-        CollectAll();
+        Assert.True(welded.VertexCount < box.VertexCount, $"{welded.VertexCount} vertices welded from {box.VertexCount}");
+        // Other meshes welded in between, frames on frames of them, do not push it out.
+        var others = new List<Mesh>();
+        for (int i = 0; i < 200; i++)
+        {
+            others.Add(MeshFactory.Sphere(1f, 1, flat: true));
+            Assert.NotNull(cache.Get(others[^1]));
+        }
         Assert.Same(welded, cache.Get(box));
-        Assert.Equal(1, cache.Count);
+        Assert.Equal(201, welds);
+        Assert.Equal(201, cache.Count);
         // Rebuilt while in use, it is drawn as it is from then on: welding it every frame would cost more.
         box.Colors = Enumerable.Repeat(Color.Green, box.VertexCount).ToArray();
         Assert.Null(cache.Get(box));
         Assert.Null(cache.Get(box));
+        Assert.Equal(201, welds);
+        // Cleared with the renderer's GPU objects: the next use welds it anew.
+        cache.Clear();
+        Assert.Equal(0, cache.Count);
+        Assert.NotNull(cache.Get(box));
+        Assert.Equal(202, welds);
     }
 
     [Theory]
@@ -356,6 +361,7 @@ public sealed class BatchingTests : IDisposable
     {
         Assert.Null(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 2)));
         Assert.Null(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 1, flat: true).FacetSource!));
-        Assert.NotNull(MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 1, flat: true)));
+        // The flat sphere beside them, one colour all over, shares every corner of its 42.
+        Assert.Equal(42, MeshWelder.WeldFaceted(MeshFactory.Sphere(1f, 1, flat: true))?.VertexCount);
     }
 }

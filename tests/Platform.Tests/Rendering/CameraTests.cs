@@ -46,8 +46,10 @@ public class CameraTests
         var engine = new Engine();
         var cam = MakeCamera(engine, position, euler, fov: 50f);
         var t = cam.Transform;
-        float tan = MathF.Tan(25f * MathX.Deg2Rad), aspect = engine.Screen.Aspect;
         int w = engine.Screen.Width, h = engine.Screen.Height;
+        Assert.Equal((540, 1170), (w, h));
+        // A 50 degree vertical field on a 540 x 1170 screen spans 12.146 degrees either side horizontally.
+        const float Across = 12.146f, Up = 25f;
         var cases = new (Vector2 Pixel, float Right, float Up)[]
         {
             (new Vector2(0, 0), -1, -1),
@@ -58,8 +60,9 @@ public class CameraTests
         foreach (var (pixel, sx, sy) in cases)
         {
             var d = cam.ScreenPointToRay(pixel).Direction;
-            var expected = Vector3.Normalize(t.Forward + t.Right * (sx * tan * aspect) + t.Up * (sy * tan));
-            Near(expected, d);
+            float forward = Vector3.Dot(d, t.Forward);
+            Assert.InRange(MathF.Atan2(Vector3.Dot(d, t.Right), forward) * MathX.Rad2Deg, sx * Across - 0.01f, sx * Across + 0.01f);
+            Assert.InRange(MathF.Atan2(Vector3.Dot(d, t.Up), forward) * MathX.Rad2Deg, sy * Up - 0.01f, sy * Up + 0.01f);
         }
         // The top edge's centre is exactly half the vertical field of view above the forward.
         var top = cam.ScreenPointToRay(new Vector2(w / 2f, h)).Direction;

@@ -27,14 +27,15 @@ public sealed class ThreadedDriverTests
 
     static string? Native() => Marshal.PtrToStringAnsi(GetEnv(Key));
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(null, "true")]
     [InlineData("false", "false")]
     [InlineData("true", "true")]
     public void The_setting_is_asked_for_and_a_value_already_there_is_kept(string? before, string expected)
     {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Mesa's setting is asked for on Linux only");
         // The managed copy of the environment holds what the process started with; a value there counts as the user's.
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Key) is not null) return;
+        Skip.If(Environment.GetEnvironmentVariable(Key) is not null, $"{Key} is set for this process, so it is the user's");
         string? saved = Native();
         try
         {

@@ -11,7 +11,7 @@ namespace Platform.Tests.Rendering;
 
 /// <summary>
 /// Renders in a hidden window and reads the pixels back. Needs a display (CI runs under Xvfb); without one each
-/// test says so and returns. raylib allows one window per process, so these run one after another.
+/// test reports itself skipped. raylib allows one window per process, so these run one after another.
 /// </summary>
 [Collection(Platform.Tests.Rendering.NativeWindowCollection.Name)]
 public sealed class WindowRenderTests : IDisposable
@@ -34,12 +34,7 @@ public sealed class WindowRenderTests : IDisposable
         }
     }
 
-    bool NoDisplay()
-    {
-        if (RaylibWindow.HasDisplay(out var why)) return false;
-        _out.WriteLine($"skipped: {why}");
-        return true;
-    }
+    static void SkipWithoutDisplay() => Skip.IfNot(RaylibWindow.HasDisplay(out var why), why);
 
     static WindowOptions Hidden(int frames, string? shot = null, int shotFrame = 1) => new()
     {
@@ -53,6 +48,15 @@ public sealed class WindowRenderTests : IDisposable
     };
 
     /// <summary>Mean colour (0..1) of a 5×5 patch of a PNG around a point in engine screen pixels (origin bottom-left).</summary>
+    /// <summary>Where a point shows in the frame (origin bottom-left); it must be well inside.</summary>
+    static Vector2 OnScreen(Camera cam, Vector3 world)
+    {
+        var p = cam.WorldToScreenPoint(world);
+        Assert.InRange(p.X, 3, W - 4);
+        Assert.InRange(p.Y, 3, H - 4);
+        return new Vector2(p.X, p.Y);
+    }
+
     static Vector3 Patch(string png, Vector2 screen)
     {
         var img = LoadImage(png);
@@ -91,10 +95,10 @@ public sealed class WindowRenderTests : IDisposable
 
     static float Luma(Vector3 c) => 0.2126f * c.X + 0.7152f * c.Y + 0.0722f * c.Z;
 
-    [Fact]
+    [SkippableFact]
     public void The_check_scene_renders_lit_shadowed_geometry_the_right_way_round()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var engine = new Engine();
         var root = RenderCheckScene.Build(engine);
         string shot = Path.Combine(_dir, "nested", "check.png");
@@ -151,10 +155,10 @@ public sealed class WindowRenderTests : IDisposable
         Assert.True(yellow.X > yellow.Z * 1.5f && yellow.Y > yellow.Z * 1.5f, $"the yellow ball is not where the camera says: {yellow}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_window_stops_on_its_limits_and_restores_the_engine()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var engine = new Engine();
         var scripted = new ScriptedInput();
         engine.Input.Source = scripted;
@@ -185,10 +189,10 @@ public sealed class WindowRenderTests : IDisposable
         Assert.Equal(1, second.Frames);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Changed_meshes_upload_again_and_other_passes_draw_without_failing()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var sink = new MemoryLogSink();
         var log = new EngineLog();
         log.AddSink(sink);
@@ -205,7 +209,8 @@ public sealed class WindowRenderTests : IDisposable
         quad.Mesh = quadMesh;
         quad.SharedMaterial = new Material(Shader.Unlit);
 
-        // The rest only has to draw without errors: glass, a big instanced mesh, text, particles, textures, custom GLSL.
+        // Beside it glass, a big instanced mesh, text and particles only have to draw without errors; the textured
+        // box and the one with custom GLSL are looked at too.
         var glass = new GameObject("glass").AddComponent<MeshRenderer>();
         glass.Mesh = MeshFactory.Box(0.5f);
         glass.Transform.Position = new Vector3(1.5f, 1.5f, 0);
@@ -219,11 +224,11 @@ public sealed class WindowRenderTests : IDisposable
         tex.Apply();
         var textured = new GameObject("textured").AddComponent<MeshRenderer>();
         textured.Mesh = MeshFactory.Box(0.5f);
-        textured.Transform.Position = new Vector3(-1.5f, -1.5f, 0);
+        textured.Transform.Position = new Vector3(-0.9f, -1.5f, 0);
         textured.SharedMaterial = new Material { MainTexture = tex };
         var custom = new GameObject("custom").AddComponent<MeshRenderer>();
         custom.Mesh = MeshFactory.Box(0.5f);
-        custom.Transform.Position = new Vector3(1.5f, -1.5f, 0);
+        custom.Transform.Position = new Vector3(0.9f, -1.5f, 0);
         custom.SharedMaterial = new Material(Shader.Custom("Flat", null,
             "#version 330\nin vec2 fragTexCoord; in vec4 fragColor; uniform vec4 _Tint; uniform float _Boost; out vec4 finalColor; void main() { finalColor = vec4(_Tint.rgb * _Boost, 1.0); }"));
         custom.SharedMaterial.SetColor("_Tint", Color.Blue);
@@ -265,6 +270,10 @@ public sealed class WindowRenderTests : IDisposable
         var blue = Patch(after, centre);
         Assert.True(red.X > 0.8f && red.Z < 0.2f, $"before {red}");
         Assert.True(blue.Z > 0.8f && blue.X < 0.2f, $"after {blue}");
+        var onTexture = Patch(after, OnScreen(cam, textured.Transform.Position));
+        Assert.True(onTexture.Y > 0.1f && onTexture.Y > 1.5f * onTexture.X && onTexture.Y > 1.5f * onTexture.Z, $"textured box {onTexture}");
+        var onCustom = Patch(after, OnScreen(cam, custom.Transform.Position));
+        Assert.True(onCustom.Z > 0.9f && onCustom.X < 0.1f && onCustom.Y < 0.1f, $"custom shader box {onCustom}");
         Assert.True(sink.Contains("Custom shader 'Broken'", LogLevel.Warning));
         Assert.False(sink.Contains("Rendering failed"));
     }
@@ -273,10 +282,10 @@ public sealed class WindowRenderTests : IDisposable
     /// Darken, desaturate and emission travel packed per instance; small meshes take the pre-transformed batch and
     /// big ones the instanced path, so both unpackings are checked against the expected colours.
     /// </summary>
-    [Fact]
+    [SkippableFact]
     public void Material_effects_reach_the_pixels_on_both_drawing_paths()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var (engine, cam) = FlatScene(new Vector3(0, 0, -6));
 
         var small = MeshFactory.Quad(1.4f, 1.4f);
@@ -314,41 +323,33 @@ public sealed class WindowRenderTests : IDisposable
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_ui_pass_draws_on_top_in_top_left_pixels_and_lands_in_the_capture()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var engine = new Engine();
         RenderCheckScene.Build(engine);
         int calls = 0;
         Engine? seen = null;
-        var previous = RaylibRenderer.UiPass;
-        RaylibRenderer.UiPass = e =>
+        engine.AddSystem(new RaylibRenderer(engine)).UiPass = e =>
         {
             calls++;
             seen = e;
             DrawRectangle(0, 0, 20, 10, new Raylib_cs.Color(255, 0, 255, 255));
         };
         string shot = Path.Combine(_dir, "ui.png");
-        try
-        {
-            var result = RaylibWindow.Run(engine, Hidden(3, shot, 2));
-            Assert.True(result.ScreenshotSaved, result.Error);
-        }
-        finally
-        {
-            RaylibRenderer.UiPass = previous;
-        }
+        var result = RaylibWindow.Run(engine, Hidden(3, shot, 2));
+        Assert.True(result.ScreenshotSaved, result.Error);
         Assert.Equal(3, calls);
         Assert.Same(engine, seen);
         var corner = Patch(shot, new Vector2(8, H - 5));
         Assert.True(corner.X > 0.95f && corner.Z > 0.95f && corner.Y < 0.05f, $"top-left corner {corner}");
     }
 
-    [Fact]
+    [SkippableFact]
     public void Capturing_to_an_unusable_path_warns_instead_of_failing()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var sink = new MemoryLogSink();
         var log = new EngineLog();
         log.AddSink(sink);
@@ -382,11 +383,12 @@ public sealed class WindowRenderTests : IDisposable
         { ":987654", null, false },
     };
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Displays))]
     public void A_missing_display_is_reported_before_any_window_call(string? display, string? wayland, bool expected)
     {
-        if (!OperatingSystem.IsLinux() || (display == ":987654" && !Directory.Exists("/tmp/.X11-unix"))) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display is looked for on Linux only");
+        Skip.If(display == ":987654" && !Directory.Exists("/tmp/.X11-unix"), "no X11 socket folder to look in");
         string? Env(string name) => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
         Assert.Equal(expected, RaylibWindow.HasDisplay(out var why, Env));
         if (!expected)
@@ -404,10 +406,10 @@ public sealed class WindowRenderTests : IDisposable
     /// Each frame reads the shadow map drawn after the one before: a caster that jumps aside takes its shadow along
     /// a frame later, and none stays behind. The ground, a two-triangle plane, goes through the wide-surface pass.
     /// </summary>
-    [Fact]
+    [SkippableFact]
     public void A_moved_caster_takes_its_shadow_along_a_frame_later()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var (engine, cam) = FlatScene(new Vector3(0f, 12f, 0f));
         cam.Transform.Rotation = MathX.Euler(90f, 0f, 0f);
         var sun = new GameObject("sun").AddComponent<Light>();
@@ -444,10 +446,10 @@ public sealed class WindowRenderTests : IDisposable
         Assert.Equal(1, engine.GetSystem<RaylibRenderer>()!.WideSections);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_mesh_that_looks_small_is_drawn_with_its_coarse_stand_in()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var engine = new Engine();
         RenderSettings.Of(engine).Sky = null;
         var cam = new GameObject("cam").AddComponent<Camera>();
@@ -497,10 +499,10 @@ public sealed class WindowRenderTests : IDisposable
     /// Big meshes go instanced from one instance buffer a frame; more instances than it holds make it grow mid-frame,
     /// and each batch must still read its own stretch: every tile lands in its own place with its own colour.
     /// </summary>
-    [Fact]
+    [SkippableFact]
     public void Instances_past_the_instance_buffer_land_where_their_transforms_put_them()
     {
-        if (NoDisplay()) return;
+        SkipWithoutDisplay();
         var (engine, cam) = FlatScene(new Vector3(0, 0, -12));
 
         // Two big meshes, so two batches share the buffer; 10 x 12 tiles, more than its first size holds.

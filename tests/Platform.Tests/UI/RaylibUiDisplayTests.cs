@@ -12,18 +12,13 @@ namespace Platform.Tests.UI;
 [Collection(Platform.Tests.Rendering.NativeWindowCollection.Name)]
 public class RaylibUiDisplayTests(ITestOutputHelper output)
 {
-    [Fact]
+    [SkippableFact]
     public void The_sample_ui_is_drawn_where_its_layout_says()
     {
-        if (!RaylibWindow.HasDisplay(out var reason))
-        {
-            output.WriteLine($"Skipped: {reason}.");
-            return;
-        }
+        Skip.IfNot(RaylibWindow.HasDisplay(out var reason), reason);
         var engine = new Engine();
         RenderCheckScene.Build(engine);
         var canvas = UiCheckScene.Build(engine);
-        RaylibUi.Install();
         string path = Environment.GetEnvironmentVariable("UI_CHECK_PNG") ?? Path.Combine(Path.GetTempPath(), $"ui-check-{Environment.ProcessId}.png");
         var result = RaylibWindow.Run(engine, new WindowOptions
         {

@@ -30,7 +30,7 @@ public sealed class BloodPool : Behaviour
         along.Y = 0f;
         if (along.LengthSquared() > 1e-6f) from += Vector3.Normalize(along) * ahead;
         int contestants = LayerManager.Instance?.participantLayerMask.Value ?? 0;
-        float y = Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 30f, ~contestants)
+        float y = PhysicsSystem.Of(Engine).Raycast(from + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out var hit, 30f, ~contestants)
             ? hit.Point.Y
             : 0f;
         if (puddle is null) return;

@@ -3,15 +3,15 @@ using Raylib_cs;
 namespace Platform.Rendering.Raylib;
 
 /// <summary>
-/// Fonts loaded once per weight at a large atlas size and drawn scaled. Falls back to raylib's built-in font when
-/// the system has no TrueType font. Needs a window (textures).
+/// A renderer's fonts, loaded once per weight at a large atlas size and drawn scaled. Falls back to raylib's built-in
+/// font when the system has no TrueType font. Needs a window (textures).
 /// </summary>
-public static class RaylibFonts
+internal sealed class RaylibFonts
 {
     /// <summary>Atlas pixel size; text is drawn at any size from it with bilinear filtering.</summary>
     public const int AtlasSize = 96;
 
-    static readonly Dictionary<FontWeight, Font> Loaded = new();
+    readonly Dictionary<FontWeight, Font> _loaded = new();
 
     /// <summary>ASCII, Latin-1 and the symbols the game's UI draws.</summary>
     static int[] Codepoints()
@@ -23,9 +23,9 @@ public static class RaylibFonts
         return cps.ToArray();
     }
 
-    public static Font Get(FontWeight weight)
+    public Font Get(FontWeight weight)
     {
-        if (Loaded.TryGetValue(weight, out var f)) return f;
+        if (_loaded.TryGetValue(weight, out var f)) return f;
         var path = FontLocator.Find(weight) ?? FontLocator.Find(FontWeight.Regular);
         Font font;
         if (path is not null)
@@ -40,15 +40,15 @@ public static class RaylibFonts
             }
         }
         else font = Raylib_cs.Raylib.GetFontDefault();
-        Loaded[weight] = font;
+        _loaded[weight] = font;
         return font;
     }
 
     /// <summary>Forgets loaded fonts (the window closed).</summary>
-    public static void Unload()
+    public void Unload()
     {
-        foreach (var f in Loaded.Values)
+        foreach (var f in _loaded.Values)
             if (f.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id) Raylib_cs.Raylib.UnloadFont(f);
-        Loaded.Clear();
+        _loaded.Clear();
     }
 }

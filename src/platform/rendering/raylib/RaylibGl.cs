@@ -22,6 +22,8 @@ internal static unsafe class RaylibGl
     /// <summary>Vertices rlgl may hold before a flush, so its position upload stays one small piece.</summary>
     public const int BatchVertices = UploadPiece / 12 - 20;
 
+    // rlgl keeps one batch for the process (a C global), so its fill is counted once for the process too; one
+    // window at a time draws into it.
     static int _batched;
 
     /// <summary>Flushes rlgl's batch first if this many more vertices would make its next upload a large one.</summary>

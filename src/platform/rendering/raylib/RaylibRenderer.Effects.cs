@@ -80,7 +80,7 @@ public sealed partial class RaylibRenderer
             var t = list[i];
             string text = t.Text;
             if (text.Length == 0) continue;
-            var font = RaylibFonts.Get(t.Bold ? FontWeight.Bold : FontWeight.Regular);
+            var font = _fonts.Get(t.Bold ? FontWeight.Bold : FontWeight.Regular);
             if (t.MeasuredVersion != t.Version || t.MeasuredBold != t.Bold)
             {
                 t.MeasuredSize = MeasureTextEx(font, text, size, spacing);

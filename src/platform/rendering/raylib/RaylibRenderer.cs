@@ -15,6 +15,8 @@ public sealed partial class RaylibRenderer : IEngineSystem
 {
     readonly Engine _engine;
     readonly RaylibGpuCache _gpu;
+    readonly RaylibFonts _fonts = new();
+    readonly RaylibUi _ui;
     RenderSystem? _system;
     bool _ready;
     int _frame;
@@ -25,13 +27,18 @@ public sealed partial class RaylibRenderer : IEngineSystem
     {
         _engine = engine ?? throw new ArgumentNullException(nameof(engine));
         _gpu = new RaylibGpuCache(engine.Log);
+        _ui = new RaylibUi(_fonts);
+        UiPass = _ui.Draw;
     }
 
     /// <summary>
     /// The screen-space UI, drawn after the 3D scene into the same image, in framebuffer pixels with the origin at
-    /// the top-left (raylib's 2D convention). Set by the UI layer.
+    /// the top-left (raylib's 2D convention). Draws the engine's canvases unless replaced; null draws no UI.
     /// </summary>
-    public static Action<Engine>? UiPass { get; set; }
+    public Action<Engine>? UiPass { get; set; }
+
+    /// <summary>GPU textures the UI holds for sprites and engine textures.</summary>
+    internal int UiTextureCount => _ui.TextureCount;
 
     /// <summary>Counts of the last frame.</summary>
     public RenderStats Stats => _stats;
@@ -225,6 +232,11 @@ public sealed partial class RaylibRenderer : IEngineSystem
             _begun = false;
             _pending = false;
             if (Attached) EndDrawing();
+        }
+        if (Attached)
+        {
+            _ui.Unload();
+            _fonts.Unload();
         }
         if (!_ready) return;
         _gpu.Clear();

@@ -6,7 +6,7 @@ using RlTexture = Raylib_cs.Texture2D;
 
 namespace Platform.Rendering.Raylib;
 
-public static partial class RaylibUi
+internal sealed partial class RaylibUi
 {
     /// <summary>Frames a texture may go undrawn before its GPU copy is freed (its sprite is likely gone).</summary>
     const int EvictAfterFrames = 1800;
@@ -18,12 +18,12 @@ public static partial class RaylibUi
         public long LastUsed;
     }
 
-    static readonly Dictionary<object, Entry> Textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<object, Entry> _textures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>GPU textures held for sprites and engine textures.</summary>
-    public static int TextureCount => Textures.Count;
+    public int TextureCount => _textures.Count;
 
-    static uint TextureOf(in UiTexture t)
+    uint TextureOf(in UiTexture t)
     {
         if (t.Sprite is { } sprite) return Upload(sprite, sprite.Version, sprite.Width, sprite.Height, sprite.Pixels, FilterMode.Bilinear, TextureWrapMode.Clamp);
         if (t.Texture is { } tex) return Upload(tex, tex.Version, tex.Width, tex.Height, tex.Pixels, tex.FilterMode, tex.WrapMode);
@@ -33,9 +33,9 @@ public static partial class RaylibUi
     }
 
     /// <summary>The GPU copy of an image, made on first use and refreshed when its version changes.</summary>
-    static unsafe uint Upload(object key, int version, int width, int height, ReadOnlySpan<byte> pixels, FilterMode filter, TextureWrapMode wrap)
+    unsafe uint Upload(object key, int version, int width, int height, ReadOnlySpan<byte> pixels, FilterMode filter, TextureWrapMode wrap)
     {
-        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(Textures, key, out bool exists);
+        ref var e = ref CollectionsMarshal.GetValueRefOrAddDefault(_textures, key, out bool exists);
         e.LastUsed = _frame;
         if (exists && e.Version == version && e.Texture.Id != 0) return e.Texture.Id;
         fixed (byte* p = pixels)
@@ -65,21 +65,21 @@ public static partial class RaylibUi
         return e.Texture.Id;
     }
 
-    static void PruneTextures()
+    void PruneTextures()
     {
         if (_frame % 600 != 0) return;
-        foreach (var kv in Textures)
+        foreach (var kv in _textures)
         {
             if (_frame - kv.Value.LastUsed < EvictAfterFrames) continue;
             if (kv.Value.Texture.Id != 0) UnloadTexture(kv.Value.Texture);
-            Textures.Remove(kv.Key);
+            _textures.Remove(kv.Key);
         }
     }
 
-    static void UnloadTextures()
+    void UnloadTextures()
     {
-        foreach (var kv in Textures)
+        foreach (var kv in _textures)
             if (kv.Value.Texture.Id != 0) UnloadTexture(kv.Value.Texture);
-        Textures.Clear();
+        _textures.Clear();
     }
 }

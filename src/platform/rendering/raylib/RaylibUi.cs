@@ -8,11 +8,12 @@ using Color = Platform.Core.Color;
 namespace Platform.Rendering.Raylib;
 
 /// <summary>
-/// Draws the screen-space UI with raylib: every root canvas in sort order, each graphic's cached triangles mapped
-/// through its screen matrix, coloured by its state tint and canvas-group alpha. Call inside a frame, after the 3D
-/// pass, with raylib's 2D projection set (the renderer's UI pass). Main thread only; needs the window.
+/// Draws one engine's screen-space UI with raylib: every root canvas in sort order, each graphic's cached triangles
+/// mapped through its screen matrix, coloured by its state tint and canvas-group alpha. Owned by the engine's
+/// <see cref="RaylibRenderer"/>, with the UI's GPU textures and font faces, and called inside a frame after the 3D
+/// pass with raylib's 2D projection set. Main thread only; needs the window.
 /// </summary>
-public static partial class RaylibUi
+internal sealed partial class RaylibUi(RaylibFonts fonts)
 {
     /// <summary>
     /// Vertices handed to raylib per batch check; a multiple of six so neither triangles nor quads split, and few
@@ -20,21 +21,10 @@ public static partial class RaylibUi
     /// </summary>
     const int Chunk = 6 * 40;
 
-    static readonly RaylibUiFonts Fonts = new();
-    static readonly Action<Engine> DrawHook = Draw;
-    static long _frame;
-    static bool _hooked;
+    readonly RaylibUiFonts _fonts = new(fonts);
+    long _frame;
 
-    /// <summary>Makes the renderer draw the UI after its 3D pass, and frees the UI's textures when a window closes.</summary>
-    public static void Install()
-    {
-        RaylibRenderer.UiPass = DrawHook;
-        if (_hooked) return;
-        _hooked = true;
-        RaylibWindow.Closing += Unload;
-    }
-
-    public static void Draw(Engine engine)
+    public void Draw(Engine engine)
     {
         var system = engine.GetSystem<UiEventSystem>();
         if (system is null || system.Canvases.Count == 0) return;
@@ -45,9 +35,9 @@ public static partial class RaylibUi
             fbW = GetScreenWidth();
             fbH = GetScreenHeight();
         }
-        Fonts.Refresh();
+        _fonts.Refresh();
         // Engine pixels to target pixels (they differ only if the target is not the screen's size).
-        var visitor = new DrawVisitor(fbW / MathF.Max(screen.Width, 1), fbH / MathF.Max(screen.Height, 1), fbH);
+        var visitor = new DrawVisitor(this, fbW / MathF.Max(screen.Width, 1), fbH / MathF.Max(screen.Height, 1), fbH);
         Rlgl.DrawRenderBatchActive();
         RaylibGl.Flushed();
         // Mirrored or flipped elements turn their triangles over; the UI is flat, so nothing is culled.
@@ -67,19 +57,21 @@ public static partial class RaylibUi
         PruneTextures();
     }
 
-    /// <summary>Frees the UI's GPU textures and font faces (the window is closing).</summary>
-    public static void Unload()
+    /// <summary>Frees the UI's GPU textures and forgets its font faces (the window is closing).</summary>
+    public void Unload()
     {
         UnloadTextures();
-        Fonts.Clear();
+        _fonts.Clear();
     }
 
     struct DrawVisitor : IUiVisitor
     {
+        readonly RaylibUi _ui;
         readonly float _sx, _sy, _height;
 
-        public DrawVisitor(float sx, float sy, float height)
+        public DrawVisitor(RaylibUi ui, float sx, float sy, float height)
         {
+            _ui = ui;
             _sx = sx;
             _sy = sy;
             _height = height;
@@ -95,9 +87,9 @@ public static partial class RaylibUi
             if (graphic is Platform.UI.Image or RawImage && graphic.Color.A <= 0f) return;
             if (MathF.Abs(toScreen.M11 * toScreen.M22 - toScreen.M12 * toScreen.M21) < 1e-8f) return;
             var rt = graphic.RectTransform!;
-            var mesh = graphic.BuildMesh(new UiMeshContext(rt.LocalRectRaw, canvas.ReferencePixelsPerUnit, Fonts));
+            var mesh = graphic.BuildMesh(new UiMeshContext(rt.LocalRectRaw, canvas.ReferencePixelsPerUnit, _ui._fonts));
             if (mesh.VertexCount == 0) return;
-            uint texture = TextureOf(graphic.MainTexture);
+            uint texture = _ui.TextureOf(graphic.MainTexture);
             Emit(mesh.Vertices, toScreen, new Color(tint.R, tint.G, tint.B, alpha), texture);
         }
 

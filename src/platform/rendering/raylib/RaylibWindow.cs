@@ -34,9 +34,6 @@ public sealed class RaylibWindow : IDisposable
         _previousInput = engine.Input.Source;
     }
 
-    /// <summary>Raised just before the window closes, while its GPU context still exists (free GPU objects here).</summary>
-    public static event Action? Closing;
-
     public Engine Engine => _engine;
     public RaylibRenderer Renderer { get; }
 
@@ -217,17 +214,9 @@ public sealed class RaylibWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        try
-        {
-            Closing?.Invoke();
-        }
-        catch (Exception e)
-        {
-            _engine.Log.Error($"A window-closing handler failed: {e}");
-        }
+        // While the GPU context still exists.
         Renderer.Release();
         Renderer.Attached = false;
-        RaylibFonts.Unload();
         CloseWindow();
         _engine.Input.Source = _previousInput;
         _engine.Headless = true;
