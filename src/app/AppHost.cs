@@ -58,6 +58,8 @@ public sealed class AppHost
         engine.AddSystem(store);
         if (_options.Seed is int seed) engine.Random.Seed(seed);
         log.Info($"data directory: {paths.PersistentDataPath}");
+        // Headless runs never open a sound device.
+        if (!_options.Headless) Platform.Audio.Raylib.RaylibAudio.Install(engine);
         if (_options.RenderCheck) RenderCheck.Build(engine);
         else
         {

@@ -74,6 +74,7 @@ public static partial class GameScene
         stages.stagePlans.AddRange(content.StagePlans);
 
         var (ui, screens) = BuildUi(t);
+        AuthorSound(managers, ui.Transform);
         ui.skyBox_ocean = Skies.Ocean();
         ui.skyBox_winterNight = Skies.WinterNight();
 

@@ -30,6 +30,7 @@ public sealed class RaylibInputSource : IInputSource
         (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
+        (Key.M, KeyboardKey.M),
     };
 
     public void Sample(ref InputFrame frame, double time)
