@@ -73,7 +73,7 @@ public static partial class GameScene
         stages.stageNameList.AddRange(content.StageOrder);
         stages.stagePlans.AddRange(content.StagePlans);
 
-        var (ui, screens) = BuildUi(t);
+        var (ui, screens) = BuildUi(t, content.Rounds);
         AuthorSound(managers, ui.Transform);
         ui.skyBox_ocean = Skies.Ocean();
         ui.skyBox_winterNight = Skies.WinterNight();

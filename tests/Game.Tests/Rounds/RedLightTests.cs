@@ -18,7 +18,7 @@ internal sealed class RedLightGame : IDisposable
     public MugungwhaRound Round => G.Stages.GetRound(StageName.Mugungwha) as MugungwhaRound
         ?? throw new InvalidOperationException("the red-light round is not built");
 
-    public LightTxtProgress Sign => G.Ui.manualPanel_MugungWha!.lightTxtProgress!;
+    public LightTxtProgress Sign => G.Ui.GetPanel<ManualPanel_MugungWha>()!.lightTxtProgress!;
 
     /// <summary>Taps to start; the finger comes up a frame later, so the player makes a step and stands.</summary>
     public void ToPlay()
@@ -86,7 +86,7 @@ public class RedLightTests
         Assert.True(round.nowPlayer.isPlayer);
         Assert.All(round.AiParticipants, p => Assert.InRange(p.participantIndex, 1, 455));
         Assert.Equal("01 : 00", round.timerText!.Text);
-        Assert.Equal("456", r.G.Ui.manualPanel_MugungWha!.remainedParticipantText!.Value);
+        Assert.Equal("456", r.G.Ui.GetPanel<ManualPanel_MugungWha>()!.remainedParticipantText!.Value);
         Assert.NotEmpty(round.soldiers);
     }
 
@@ -250,7 +250,7 @@ public class RedLightTests
         var go = new GameObject("RedLight");
         var rend = go.AddComponent<Platform.Rendering.MeshRenderer>();
         rend.Mesh = Platform.Rendering.MeshFactory.Quad(1f, 1f);
-        rend.SharedMaterial = Game.Scene.Mugungwha.RedLightLook.NewMaterial();
+        rend.SharedMaterial = RedLightLook.NewMaterial();
         var overlay = go.AddComponent<RedLight>();
         void Step(int n = 1)
         {

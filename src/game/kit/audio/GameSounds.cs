@@ -96,7 +96,7 @@ public sealed class GameSounds : Behaviour
                 Play(Shared.Coin, 0.8f);
                 break;
             default:
-                if (previous == SceneName.TapToStart && scene is not null && GameManager.RoundOf(scene.Value) != StageName.None) PlayTap();
+                if (previous == SceneName.TapToStart && scene is not null && StageManager.Instance?.GetStagePlanOfScene(scene.Value) is not null) PlayTap();
                 break;
         }
     }

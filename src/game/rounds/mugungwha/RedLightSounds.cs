@@ -40,7 +40,7 @@ public sealed class RedLightSounds : Behaviour
             _light = LightTxtProgressStatusName.None;
             return;
         }
-        var status = UIManager.Instance?.manualPanel_MugungWha?.lightTxtProgress?.nowLightTxtProgressStatus ?? LightTxtProgressStatusName.None;
+        var status = UIManager.Instance?.GetPanel<ManualPanel_MugungWha>()?.lightTxtProgress?.nowLightTxtProgressStatus ?? LightTxtProgressStatusName.None;
         if (status != _light)
         {
             if (status == LightTxtProgressStatusName.GreenLight) _song = sounds.Play(Song, 0.55f, 1f, loop: true);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Game.Scene.Mugungwha;
+namespace Game.Rounds.Mugungwha;
 
 /// <summary>Keeps a quad just in front of the main camera, filling its view: a full-screen tint in the world.</summary>
 public sealed class ScreenOverlay : Behaviour

@@ -1,12 +1,12 @@
 using System.Numerics;
-using Game.Rounds.Mugungwha;
+using Game.Scene;
 using Game.UI;
 using Game.UI.Kit;
 using Platform.Core;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace Game.Scene.Mugungwha;
+namespace Game.Rounds.Mugungwha;
 
 /// <summary>
 /// The red-light panel: the round sign (green "go" / red "stop") with its warning gauge at the top, the

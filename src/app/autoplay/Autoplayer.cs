@@ -1,22 +1,16 @@
 using System.Numerics;
 using Game.Flow;
-using Game.Rounds.Mugungwha;
 using Game.UI;
 using Platform.Core;
 using Platform.Input;
 using Platform.UI;
 
-namespace App;
-
-public enum AutoplayStrategy
-{
-    Win,
-    Lose,
-}
+namespace App.Autoplay;
 
 /// <summary>
-/// The QA autoplayer: plays through the same pointer input a person uses, looking only at what a person sees — which
-/// screen is up, the round's sign and gauge, and the buttons on the result screens.
+/// The QA autoplayer: plays through the same pointer input a person uses, looking only at what a person sees. It
+/// handles the screens every round shares (tap to start, the result buttons); in a round's own scene the pilot for
+/// that scene plays.
 /// </summary>
 public sealed class Autoplayer
 {
@@ -25,11 +19,13 @@ public sealed class Autoplayer
     readonly AutoplayStrategy _strategy;
     readonly int? _rounds;
     readonly ScriptedInput _input = new();
+    readonly PilotHand _hand;
+    readonly List<RoundPilot> _pilots = RoundPilot.All();
+    RoundPilot? _pilot;
     readonly List<RoundResult> _results = new();
     SceneName? _lastScene;
     double _tapTime = double.NaN;
     double _resultTime;
-    bool _holding;
     bool _resultPressed;
     bool _tapped;
     int _settleFrames;
@@ -38,7 +34,11 @@ public sealed class Autoplayer
     {
         _strategy = strategy;
         _rounds = rounds;
+        _hand = new PilotHand(_input);
     }
+
+    /// <summary>The pilots found, one per round scene.</summary>
+    public IReadOnlyList<RoundPilot> Pilots => _pilots;
 
     public IReadOnlyList<RoundResult> Results => _results;
 
@@ -68,16 +68,13 @@ public sealed class Autoplayer
                 if (!_tapped && FadeDone(engine) && _settleFrames > 10)
                 {
                     _tapped = true;
-                    _input.Tap(center);
+                    _hand.Tap(center);
                     _tapTime = engine.Time.TimeAsDouble;
                 }
                 break;
-            case SceneName.InGame_Mugungwha:
-                PlayRedLight(engine, center);
-                break;
             case SceneName.LevelClear:
             case SceneName.Fail:
-                Release();
+                _hand.Release();
                 // Like a person, take in the result for a moment before pressing on.
                 if (!_resultPressed && engine.Time.TimeAsDouble - _resultTime >= 1.6 && PressResultButton(engine, gm!))
                 {
@@ -86,11 +83,16 @@ public sealed class Autoplayer
                         scene == SceneName.LevelClear ? "clear" : "fail", System.Math.Round(_resultTime - _tapTime, 3)));
                 }
                 break;
+            default:
+                _pilot?.Fly(engine, _hand, _strategy, center);
+                break;
         }
     }
 
     void OnSceneShown(Engine engine, SceneName scene)
     {
+        _pilot = PilotFor(scene);
+        _pilot?.Begin();
         switch (scene)
         {
             case SceneName.TapToStart:
@@ -104,26 +106,11 @@ public sealed class Autoplayer
         }
     }
 
-    /// <summary>Hold while the sign is green; let go the moment it turns red (the losing strategy never lets go).</summary>
-    void PlayRedLight(Engine engine, Vector2 at)
+    RoundPilot? PilotFor(SceneName scene)
     {
-        var sign = UIManager.Instance?.manualPanel_MugungWha?.lightTxtProgress;
-        if (sign is null) return;
-        bool red = sign.nowLightTxtProgressStatus == LightTxtProgressStatusName.RedLight;
-        bool wantHold = _strategy == AutoplayStrategy.Lose || !red;
-        if (wantHold && !_holding)
-        {
-            _input.PointerDown(at);
-            _holding = true;
-        }
-        else if (!wantHold && _holding) Release();
-    }
-
-    void Release()
-    {
-        if (!_holding) return;
-        _input.PointerUp();
-        _holding = false;
+        foreach (var p in _pilots)
+            if (p.InGameScene == scene) return p;
+        return null;
     }
 
     static bool FadeDone(Engine engine)
@@ -142,7 +129,7 @@ public sealed class Autoplayer
         if (graphic is null || !graphic.RaycastTarget || button.Transform is not RectTransform rt) return false;
         var r = rt.GetScreenRect();
         if (r.Width <= 1f || r.Height <= 1f) return false;
-        _input.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        _hand.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         return true;
     }
 }

@@ -1,11 +1,10 @@
 using System.Numerics;
-using Game.Flow;
-using Game.Rounds.Mugungwha;
+using Game.Scene;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
 
-namespace Game.Scene.Mugungwha;
+namespace Game.Rounds.Mugungwha;
 
 /// <summary>
 /// The red-light arena: a long sand field between painted sky walls, white start line, red finish line, the giant
@@ -23,42 +22,6 @@ public static class MugungwhaStage
     static readonly Color SandDark = Color.Hex(0xC7975A);
     static readonly Color Wall = Color.Hex(0x8FD0F2);
     static readonly Color Cloud = Color.Hex(0xF6FBFF);
-
-    public static StagePlan Plan(Template? guardTemplate) => new()
-    {
-        stageName = StageName.Mugungwha,
-        relatedSceneName = SceneName.InGame_Mugungwha,
-        stagePrefab = Template(guardTemplate),
-        cameraIndexToUse = 0,
-        stageUniqueStr = UniqueKey,
-        skyBoxTypeName = SkyBoxTypeName.Ocean,
-    };
-
-    /// <summary>
-    /// The round's camera placements. In play and on the clear screen they are offsets from the player; the start view
-    /// looks down the field over the crowd; the fail view orbits the player by itself.
-    /// </summary>
-    public static void AddCameras(GameSceneContent content)
-    {
-        content.Cameras[SceneName.InGame_Mugungwha] = new List<CameraPlacement>
-        {
-            // Standing: looking down just enough that the doll and the timer stand below the sign panel.
-            new(new Vector3(0f, 5.6f, -11.5f), new Vector3(17f, 0f, 0f), ShadowDistance: 60),
-            new(new Vector3(0f, 6.2f, -10f), new Vector3(19f, 0f, 0f), ShadowDistance: 60, FovOffset: 6f),
-        };
-        content.Cameras[SceneName.TapToStart] = new List<CameraPlacement>
-        {
-            new(new Vector3(0f, 13f, -30f), new Vector3(15f, 0f, 0f), ShadowDistance: 80),
-        };
-        content.Cameras[SceneName.LevelClear] = new List<CameraPlacement>
-        {
-            new(new Vector3(0f, 2.6f, 12f), new Vector3(-10f, 180f, 0f), PosSpeed: 3f, RotSpeed: 4f, ShadowDistance: 20),
-        };
-        content.Cameras[SceneName.Fail] = new List<CameraPlacement>
-        {
-            new(new Vector3(0f, 10f, -9f), new Vector3(40f, 0f, 0f), PosSpeed: 1.5f, RotSpeed: 3f, ShadowDistance: 50),
-        };
-    }
 
     public static Template Template(Template? guardTemplate) => new("Stage Mugungwha", root =>
     {

@@ -1,7 +1,7 @@
 using Platform.Core;
 using Platform.Rendering;
 
-namespace Game.Scene.Mugungwha;
+namespace Game.Rounds.Mugungwha;
 
 /// <summary>The red light's look: a red vignette closing in from the screen edges, with slow turning rays.</summary>
 internal static class RedLightLook

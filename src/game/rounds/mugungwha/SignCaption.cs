@@ -1,8 +1,7 @@
-using Game.Rounds.Mugungwha;
 using Platform.Core;
 using Platform.UI;
 
-namespace Game.Scene.Mugungwha;
+namespace Game.Rounds.Mugungwha;
 
 /// <summary>Spells out what the sign shows, in the sign's colour.</summary>
 public sealed class SignCaption : Behaviour
