@@ -196,6 +196,7 @@ public sealed class AppHost
             },
             ScreenshotPath = _options.ScreenshotFile is null || _options.ScreenshotScene is not null ? null : Path.GetFullPath(_options.ScreenshotFile),
             ScreenshotFrame = _options.ScreenshotFrame,
+            FrameRate = _options.Fps,
         };
         var result = RaylibWindow.Run(engine, options);
         if (!result.Ok)
