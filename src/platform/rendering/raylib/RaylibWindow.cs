@@ -246,6 +246,7 @@ public sealed class RaylibWindow : IDisposable
         Renderer.Attached = false;
         RaylibFonts.Unload();
         CloseWindow();
+        (_engine.Input.Source as IDisposable)?.Dispose();
         _engine.Input.Source = _previousInput;
         _engine.Headless = true;
         OneWindow.Release();
