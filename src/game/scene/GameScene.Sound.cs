@@ -10,11 +10,11 @@ public static partial class GameScene
 {
     static readonly Lazy<(Sprite On, Sprite Off)> SpeakerIcons = new(() => (SpriteFactory.Speaker(96, false, "SpeakerOn"), SpriteFactory.Speaker(96, true, "SpeakerOff")));
 
-    /// <summary>The sound player beside the managers and its speaker button in the top-left corner, above the fades.</summary>
+    /// <summary>The sound player beside the managers and its speaker button in the top-right corner, under the coins, above the fades.</summary>
     static void AuthorSound(GameObject managers, Transform canvasRoot)
     {
         var sounds = managers.AddComponent<GameSounds>();
-        var corner = Ui.Rect("MuteButton", canvasRoot, new Vector2(0f, 1f), new Vector2(48f, -60f), new Vector2(130f, 130f), new Vector2(0f, 1f));
+        var corner = Ui.Rect("MuteButton", canvasRoot, new Vector2(1f, 1f), new Vector2(-48f, -215f), new Vector2(120f, 120f), new Vector2(1f, 1f));
         var face = Ui.Image(corner, Art.Circle, Ink.WithAlpha(0.55f), catchTouches: true);
         var button = corner.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;

@@ -75,6 +75,7 @@ public static partial class GameScene
 
         var (ui, screens) = BuildUi(t, content.Rounds);
         AuthorSound(managers, ui.Transform);
+        AuthorPause(managers, ui.Transform);
         ui.skyBox_ocean = Skies.Ocean();
         ui.skyBox_winterNight = Skies.WinterNight();
 

@@ -209,6 +209,7 @@ public sealed class RaylibWindow : IDisposable
             SetTargetFPS(cap);
             _appliedRate = cap;
         }
+        _engine.SetMinimized(IsWindowMinimized());
         _engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
         if (_options.ScreenshotPath is { } shot && Frames + 1 == _options.ScreenshotFrame) Renderer.CaptureFrame(shot);
         float dt = _options.FixedDelta ?? _clock.NextFrameDelta(target);
