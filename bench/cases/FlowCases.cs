@@ -174,7 +174,7 @@ public sealed class RedLightInWindow : IBenchCase
             return;
         }
         _engine = RedLightInPlay.NewGame();
-        _window = Platform.Rendering.Raylib.RaylibWindow.Open(_engine, new Platform.Rendering.Raylib.WindowOptions { Hidden = true, Title = "bench" }, out var error);
+        _window = Platform.Rendering.Raylib.RaylibWindow.Open(_engine, new Platform.Rendering.Raylib.WindowOptions { Hidden = true, Title = "bench", FrameRate = 0 }, out var error);
         if (_window is null)
         {
             Console.WriteLine($"{Name}: skipped, {error}");

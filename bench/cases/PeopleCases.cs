@@ -234,7 +234,7 @@ public sealed class PeopleRendered : PeopleField, IBenchCase
         var ground = new GameObject("Ground Mesh").AddComponent<Platform.Rendering.MeshRenderer>();
         ground.Mesh = Platform.Rendering.MeshFactory.Plane(160f, 160f);
         ground.CastShadows = false;
-        _window = RaylibWindow.Open(Engine, new WindowOptions { Hidden = true, Width = 540, Height = 1170, Title = "bench" }, out var error);
+        _window = RaylibWindow.Open(Engine, new WindowOptions { Hidden = true, Width = 540, Height = 1170, Title = "bench", FrameRate = 0 }, out var error);
         if (_window is null) Console.WriteLine($"{Name}: skipped, {error}");
     }
 

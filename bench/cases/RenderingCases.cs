@@ -36,7 +36,7 @@ public sealed class RenderHumanoids : IBenchCase
         _engine = new Engine();
         _engine.Time.TargetFrameRate = 0;
         BuildCrowd(_engine);
-        _window = RaylibWindow.Open(_engine, new WindowOptions { Hidden = true, Width = 540, Height = 1170, Title = "bench" }, out var error);
+        _window = RaylibWindow.Open(_engine, new WindowOptions { Hidden = true, Width = 540, Height = 1170, Title = "bench", FrameRate = 0 }, out var error);
         if (_window is null) Console.WriteLine($"{Name}: skipped, {error}");
     }
 

@@ -153,7 +153,7 @@ public sealed class UiSampleWindow : IBenchCase
         _engine.Time.TargetFrameRate = 0;
         RenderCheckScene.Build(_engine);
         UiCheckScene.Build(_engine);
-        _window = RaylibWindow.Open(_engine, new WindowOptions { Hidden = true, Width = 540, Height = 1170, Title = "bench" }, out var error);
+        _window = RaylibWindow.Open(_engine, new WindowOptions { Hidden = true, Width = 540, Height = 1170, Title = "bench", FrameRate = 0 }, out var error);
         if (_window is null)
         {
             Console.WriteLine($"{Name}: skipped, {error}");

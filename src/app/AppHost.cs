@@ -59,6 +59,8 @@ public sealed class AppHost
         engine.AddSystem(store);
         if (_options.Seed is int seed) engine.Random.Seed(seed);
         log.Info($"data directory: {paths.PersistentDataPath}");
+        // Headless runs never open a sound device.
+        if (!_options.Headless) Platform.Audio.Raylib.RaylibAudio.Install(engine);
         if (_options.RenderCheck) RenderCheck.Build(engine);
         else
         {
@@ -193,6 +195,7 @@ public sealed class AppHost
             },
             ScreenshotPath = _options.ScreenshotFile is null || _options.ScreenshotScene is not null ? null : Path.GetFullPath(_options.ScreenshotFile),
             ScreenshotFrame = _options.ScreenshotFrame,
+            FrameRate = _options.Fps,
         };
         var result = RaylibWindow.Run(engine, options);
         if (!result.Ok)

@@ -18,5 +18,7 @@ public sealed record AppOptions
     public AutoplayStrategy? Autoplay { get; init; }
     public int? Rounds { get; init; }
     public Game.Flow.SceneName? ScreenshotScene { get; init; }
+    /// <summary>The window's frame rate, overriding the display's pace (0 uncapped); null follows the display.</summary>
+    public int? Fps { get; init; }
     public bool Help { get; init; }
 }

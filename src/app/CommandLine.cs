@@ -22,6 +22,7 @@ public static class CommandLine
           --render-check           draw the engine's render check scene instead of the game
           --autoplay win|lose      the QA autoplayer plays, through the pointer, to win or to lose
           --rounds N               with --autoplay: stop after N rounds confirmed on their result screens
+          --fps N                  the window's frame rate instead of the display's (0: uncapped, for measurement)
           --help                   this text
         """;
 
@@ -88,6 +89,10 @@ public static class CommandLine
                 case "--screenshot-frame":
                     if (!TryInt(Next(), 1, out int sf)) return Fail(out error, "--screenshot-frame takes a whole number of at least 1");
                     o = o with { ScreenshotFrame = sf };
+                    break;
+                case "--fps":
+                    if (!TryInt(Next(), 0, out int fps) || fps > 1000) return Fail(out error, "--fps takes a whole number from 0 (uncapped) to 1000");
+                    o = o with { Fps = fps };
                     break;
                 default:
                     return Fail(out error, $"unknown option '{a}'");

@@ -30,7 +30,14 @@ public class CommandLineTests
         Assert.Null(o.Frames);
         Assert.Equal(1f / 60f, o.FrameStep);
         Assert.Equal(60, o.ScreenshotFrame);
+        Assert.Null(o.Fps);
     }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("144", 144)]
+    public void The_frame_rate_override_is_read(string value, int expected) =>
+        Assert.Equal(expected, CommandLine.Parse(new[] { "--fps", value }, out _)!.Fps);
 
     [Theory]
     [InlineData("--bogus")]
@@ -44,6 +51,9 @@ public class CommandLineTests
     [InlineData("--data-dir")]
     [InlineData("--seed", "1.5")]
     [InlineData("--screenshot-frame", "0")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--fps", "fast")]
     [InlineData("--headless", "--screenshot", "x.png")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args)
     {

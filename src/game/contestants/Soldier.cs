@@ -83,6 +83,7 @@ public sealed class Soldier : Behaviour
             Engine.Log.Warning($"Soldier '{Name}': no contestant to shoot at.");
             return Vector3.Zero;
         }
+        Game.Kit.Audio.GameSounds.Instance?.PlayShot();
         var muzzle = Muzzle();
         var from = muzzle?.Position ?? (headTr ?? Transform).Position;
         var head = participant.headTr;

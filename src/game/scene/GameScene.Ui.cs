@@ -34,6 +34,8 @@ public static partial class GameScene
         var scaler = canvasGo.AddComponent<CanvasScaler>();
         scaler.ScaleMode = UiScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = ReferenceResolution;
+        // Phones are at most 9:16; a wider window gets the portrait layout in its middle.
+        scaler.MaxAspect = 9f / 16f;
         var ui = canvasGo.AddComponent<UIManager>();
         ui.mainCanvas = canvas;
         var root = canvasGo.Transform;
@@ -61,6 +63,9 @@ public static partial class GameScene
         ui.admobPanel = Ui.Image(admob, null, Ink.WithAlpha(0f));
 
         var black = Ui.Stretch("BlackPanel", root);
+        // The fades cover the whole window, also beside a portrait column in a landscape one.
+        black.OffsetMin = new Vector2(-4000f, 0f);
+        black.OffsetMax = new Vector2(4000f, 0f);
         ui.blackPanel = Ui.Image(black, null, Color.Black, catchTouches: true);
         return (ui, screens);
     }

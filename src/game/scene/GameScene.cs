@@ -76,6 +76,8 @@ public static partial class GameScene
         stages.stagePlans.AddRange(content.StagePlans);
 
         var (ui, screens) = BuildUi(t, content.Rounds);
+        AuthorSound(managers, ui.Transform);
+        AuthorPause(managers, ui.Transform);
         ui.skyBox_ocean = Skies.Ocean();
         ui.skyBox_winterNight = Skies.WinterNight();
 

@@ -29,6 +29,26 @@ public sealed class Engine : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The player paused the game (a pause menu).</summary>
+    public bool UserPaused { get; set; }
+
+    /// <summary>The window is minimised: the game waits, as a phone's does in the background.</summary>
+    public bool Minimized { get; private set; }
+
+    /// <summary>
+    /// While paused, frames still sample input, let the systems see it (the UI's buttons answer) and draw, but game
+    /// time stands still and no fixed step, physics step, update or routine runs.
+    /// </summary>
+    public bool Paused => UserPaused || Minimized;
+
+    /// <summary>The host's word that the window was minimised or restored; behaviours hear it as a pause.</summary>
+    public void SetMinimized(bool minimized)
+    {
+        if (Minimized == minimized) return;
+        Minimized = minimized;
+        SetPaused(minimized);
+    }
+
     public Engine(EngineLog? log = null, string sceneName = "Game")
     {
         Log = log ?? new EngineLog();
@@ -64,6 +84,11 @@ public sealed class Engine : IDisposable
     public void Step(float realDelta)
     {
         _current = this;
+        if (Paused)
+        {
+            PausedStep(realDelta);
+            return;
+        }
         int steps = Time.BeginFrame(realDelta);
         Input.Sample(Time.RealtimeAsDouble);
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
@@ -92,6 +117,17 @@ public sealed class Engine : IDisposable
         Scene.ProcessDestroyQueue();
         for (int i = 0; i < _systems.Count; i++) _systems[i].Draw();
         Routines.ResumeEndOfFrame();
+    }
+
+    void PausedStep(float realDelta)
+    {
+        Time.BeginPausedFrame(realDelta);
+        Input.Sample(Time.RealtimeAsDouble);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+        // With no time passing the systems move nothing, but what was shown or hidden is laid out and drawn.
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        Scene.ProcessDestroyQueue();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].Draw();
     }
 
     /// <summary>Tells every running behaviour that the application was paused or resumed.</summary>

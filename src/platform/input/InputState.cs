@@ -6,6 +6,7 @@ namespace Platform.Input;
 public sealed class InputState
 {
     InputFrame _frame;
+    bool _claimed;
 
     public IInputSource? Source { get; set; }
 
@@ -13,9 +14,22 @@ public sealed class InputState
     public int TouchCount => _frame.TouchCount;
 
     /// <summary>Only button 0 (the primary pointer) exists.</summary>
-    public bool GetMouseButtonDown(int button) => button == 0 && _frame.PointerWentDown;
-    public bool GetMouseButton(int button) => button == 0 && (_frame.PointerHeld || _frame.PointerWentDown && !_frame.PointerWentUp);
-    public bool GetMouseButtonUp(int button) => button == 0 && _frame.PointerWentUp;
+    public bool GetMouseButtonDown(int button) => button == 0 && !_claimed && _frame.PointerWentDown;
+    public bool GetMouseButton(int button) => button == 0 && !_claimed && (_frame.PointerHeld || _frame.PointerWentDown && !_frame.PointerWentUp);
+    public bool GetMouseButtonUp(int button) => button == 0 && !_claimed && _frame.PointerWentUp;
+
+    /// <summary>
+    /// The current press belongs to the UI element it landed on (a corner button): until it is let go, the pointer
+    /// reads as up to everyone else, so pressing it neither starts the round nor moves the player.
+    /// </summary>
+    public void ClaimPointer() => _claimed = true;
+
+    /// <summary>The press and release as they came, claimed or not: what the UI itself reads.</summary>
+    internal bool PointerWentDownUnclaimed => _frame.PointerWentDown;
+    internal bool PointerWentUpUnclaimed => _frame.PointerWentUp;
+
+    /// <summary>The current press was claimed by the UI.</summary>
+    public bool PointerClaimed => _claimed;
 
     public bool GetKeyDown(Key key) => (_frame.KeysDown & InputFrame.Bit(key)) != 0;
     public bool GetKey(Key key) => (_frame.KeysHeld & InputFrame.Bit(key)) != 0;
@@ -23,6 +37,8 @@ public sealed class InputState
 
     internal void Sample(double time)
     {
+        // A claim lasts through the frame the press was let go in.
+        if (_claimed && !_frame.PointerHeld && (_frame.PointerWentUp || !_frame.PointerWentDown)) _claimed = false;
         _frame.PointerWentDown = false;
         _frame.PointerWentUp = false;
         _frame.KeysDown = 0;

@@ -21,4 +21,5 @@ public enum Key
     Right,
     Up,
     Down,
+    M,
 }

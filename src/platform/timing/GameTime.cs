@@ -66,6 +66,16 @@ public sealed class GameTime
         return steps;
     }
 
+    /// <summary>A frame in which game time stands still (paused): only real time and the frame count move on.</summary>
+    internal void BeginPausedFrame(float realDelta)
+    {
+        if (!(realDelta >= 0f) || float.IsInfinity(realDelta)) realDelta = 0f;
+        FrameCount++;
+        _realtime += realDelta;
+        UnscaledDeltaTime = 0f;
+        _deltaTime = 0f;
+    }
+
     internal void EnterFixedStep()
     {
         _fixedTime += FixedDeltaTime;

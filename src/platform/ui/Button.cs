@@ -33,6 +33,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
         set => _target = value;
     }
 
+    /// <summary>A press on this button is its own: the game does not see it as a touch (see <see cref="Input.InputState.ClaimPointer"/>).</summary>
+    public bool ClaimsPointer { get; set; }
+
     public Color NormalColor { get; set; } = Color.White;
     public Color PressedColor { get; set; } = new(0.82f, 0.82f, 0.82f, 1f);
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);

@@ -25,6 +25,18 @@ public sealed class CanvasScaler : Behaviour
         }
     }
 
+    /// <summary>
+    /// The widest the canvas may be, as width over height (0: as wide as the screen). A wider screen gets a column
+    /// of this shape in its middle, so a portrait layout keeps its size and stays centred in a landscape window.
+    /// </summary>
+    public float MaxAspect
+    {
+        get => _maxAspect;
+        set => _maxAspect = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    float _maxAspect;
+
     /// <summary>0 matches the width, 1 the height, in between blends them on a log scale.</summary>
     public float MatchWidthOrHeight
     {
@@ -58,6 +70,8 @@ public sealed class CanvasScaler : Behaviour
             return 1f;
         }
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        // The canvas is laid out in its column, not across the whole wide screen.
+        if (_maxAspect > 0f && screenWidth > screenHeight * _maxAspect) screenWidth = (int)(screenHeight * _maxAspect);
         float sx = screenWidth / r.X, sy = screenHeight / r.Y;
         return ScreenMatchMode switch
         {

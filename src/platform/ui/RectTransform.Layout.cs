@@ -84,6 +84,8 @@ public sealed partial class RectTransform
         float sw = screen.Width, sh = screen.Height;
         float f = canvas.ScaleFactor;
         var size = new Vector2(sw / f, sh / f);
+        float maxAspect = canvas.Scaler?.MaxAspect ?? 0f;
+        if (maxAspect > 0f && size.X > size.Y * maxAspect) size.X = size.Y * maxAspect;
         var center = new Vector2(sw * 0.5f, sh * 0.5f);
         _anchorMin = _anchorMax = Vector2.Zero;
         _pivot = Half;

@@ -39,8 +39,8 @@ public sealed partial class UiEventSystem
         _data.Position = position;
         _data.Hit = hit;
         // A tap arrives as down and up in one frame: press, then release.
-        if (input.GetMouseButtonDown(0)) Press(hit, position);
-        if (input.GetMouseButtonUp(0)) Release(hit);
+        if (input.PointerWentDownUnclaimed) Press(hit, position);
+        if (input.PointerWentUpUnclaimed) Release(hit);
     }
 
     void Press(Graphic? hit, Vector2 position)
@@ -53,6 +53,7 @@ public sealed partial class UiEventSystem
         else target = FindHandler<IPointerClickHandler>(over);
         _pressed = target;
         _data.PressedObject = target;
+        if (target?.GetComponent<Button>() is { ClaimsPointer: true, IsActiveAndEnabled: true }) _engine.Input.ClaimPointer();
     }
 
     void Release(Graphic? hit)

@@ -57,6 +57,8 @@ internal static class Ui
         return t;
     }
 
+    static readonly Action ClickSound = static () => Game.Kit.Audio.GameSounds.Instance?.PlayTap();
+
     /// <summary>A chunky rounded button with a bold label; the click calls <paramref name="onClick"/>.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, string label, Action onClick)
     {
@@ -65,6 +67,7 @@ internal static class Ui
         var button = rt.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
         button.OnClick.AddListener(onClick);
+        button.OnClick.AddListener(ClickSound);
         // The label sits on the face, above the darker lip.
         var text = Rect("Label", rt, Center, new Vector2(0, size.Y * 0.05f), size);
         var t = Text(text, label, size.Y * 0.4f, Color.White);

@@ -28,6 +28,7 @@ public static class MugungwhaStage
     public static Template Template(Template? guardTemplate) => new("Stage Mugungwha", root =>
     {
         var round = root.AddComponent<MugungwhaRound>();
+        root.AddComponent<RedLightSounds>();
         var t = root.Transform;
 
         round.ground = Solid(t, "Ground", MeshFactory.Plane(FieldHalfWidth * 2f + 8f, FieldLength, 8, 26), Sand, new Vector3(0f, 0f, 70f));

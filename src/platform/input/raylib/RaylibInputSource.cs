@@ -9,8 +9,10 @@ namespace Platform.Input.Raylib;
 /// The window's mouse and keyboard as the engine's input: the left button is the primary pointer, its position in
 /// framebuffer pixels with the origin at the bottom-left and y up. Needs the window; main thread.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    readonly X11ClickWatcher? _clicks = X11ClickWatcher.TryOpen();
+
     static readonly (Key Key, KeyboardKey Raylib)[] Keys =
     {
         (Key.Space, KeyboardKey.Space),
@@ -30,7 +32,17 @@ public sealed class RaylibInputSource : IInputSource
         (Key.Right, KeyboardKey.Right),
         (Key.Up, KeyboardKey.Up),
         (Key.Down, KeyboardKey.Down),
+        (Key.M, KeyboardKey.M),
     };
+
+    /// <summary>
+    /// A whole click came and went between two frames: the server saw the primary button go down and up while the
+    /// cursor was over the window, and raylib shows the button neither pressed, released nor held.
+    /// </summary>
+    internal static bool IsLostClick(bool pressed, bool released, bool held, int rawPresses, int rawReleases, bool cursorInside) =>
+        cursorInside && !pressed && !released && !held && rawPresses > 0 && rawReleases > 0;
+
+    public void Dispose() => _clicks?.Dispose();
 
     public void Sample(ref InputFrame frame, double time)
     {
@@ -41,8 +53,18 @@ public sealed class RaylibInputSource : IInputSource
         frame.PointerPosition = new Vector2(m.X * sx, fh - m.Y * sy);
 
         bool held = IsMouseButtonDown(MouseButton.Left);
-        if (IsMouseButtonPressed(MouseButton.Left)) frame.PointerWentDown = true;
-        if (IsMouseButtonReleased(MouseButton.Left)) frame.PointerWentUp = true;
+        bool pressed = IsMouseButtonPressed(MouseButton.Left), released = IsMouseButtonReleased(MouseButton.Left);
+        if (pressed) frame.PointerWentDown = true;
+        if (released) frame.PointerWentUp = true;
+        if (_clicks is not null)
+        {
+            _clicks.Drain();
+            if (IsLostClick(pressed, released, held, _clicks.Presses, _clicks.Releases, IsCursorOnScreen()))
+            {
+                frame.PointerWentDown = true;
+                frame.PointerWentUp = true;
+            }
+        }
         frame.PointerHeld = held;
         frame.TouchCount = System.Math.Max(GetTouchPointCount(), held ? 1 : 0);
 

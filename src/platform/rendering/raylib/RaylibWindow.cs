@@ -24,6 +24,7 @@ public sealed class RaylibWindow : IDisposable
     readonly IInputSource? _previousInput;
     readonly RealClock _clock = new();
     int _appliedRate = int.MinValue;
+    int _displayRate;
     bool _disposed;
 
     RaylibWindow(Engine engine, WindowOptions options, RaylibRenderer renderer)
@@ -147,6 +148,8 @@ public sealed class RaylibWindow : IDisposable
             int w = sized ? options.Width!.Value : PhoneWidth, h = sized ? options.Height!.Value : PhoneHeight;
             var flags = ConfigFlags.HiddenWindow;
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+            // A phone's game runs at the display's pace; a measurement asks for no cap and gets no wait either.
+            if (options.FrameRate != 0) flags |= ConfigFlags.VSyncHint;
             SetConfigFlags(flags);
             SetTraceLogLevel(TraceLogLevel.Warning);
             ThreadedDriver();
@@ -174,7 +177,7 @@ public sealed class RaylibWindow : IDisposable
 
         var renderer = engine.GetSystem<RaylibRenderer>() ?? engine.AddSystem(new RaylibRenderer(engine));
         renderer.Attached = true;
-        var window = new RaylibWindow(engine, options, renderer);
+        var window = new RaylibWindow(engine, options, renderer) { _displayRate = GetMonitorRefreshRate(GetCurrentMonitor()) };
         engine.Headless = false;
         engine.Input.Source = new RaylibInputSource();
         engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
@@ -197,17 +200,32 @@ public sealed class RaylibWindow : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         int target = _engine.Time.TargetFrameRate;
-        if (target != _appliedRate)
+        int cap = FrameCap(target, _options.FrameRate, _displayRate);
+        if (cap != _appliedRate)
         {
-            SetTargetFPS(target == -1 ? WindowOptions.UnsetFrameRate : target > 0 ? target : 0);
-            _appliedRate = target;
+            SetTargetFPS(cap);
+            _appliedRate = cap;
         }
+        _engine.SetMinimized(IsWindowMinimized());
         _engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
         if (_options.ScreenshotPath is { } shot && Frames + 1 == _options.ScreenshotFrame) Renderer.CaptureFrame(shot);
         float dt = _options.FixedDelta ?? _clock.NextFrameDelta(target);
         _engine.Step(dt);
         Frames++;
         _options.OnFrame?.Invoke(_engine);
+    }
+
+    /// <summary>
+    /// The frames per second the window waits for (0: none). An override wins; otherwise the display's refresh, or 60
+    /// where it reports none (a virtual display has no vsync to pace it), and never above the engine's own target
+    /// (0 there: uncapped, as the engine asked).
+    /// </summary>
+    internal static int FrameCap(int engineTarget, int? overrideRate, int displayRefresh)
+    {
+        if (overrideRate is int forced) return System.Math.Max(0, forced);
+        int display = displayRefresh > 0 ? displayRefresh : WindowOptions.UnsetFrameRate;
+        if (engineTarget == 0) return 0;
+        return engineTarget > 0 ? System.Math.Min(engineTarget, display) : display;
     }
 
     public void Dispose()
@@ -218,6 +236,7 @@ public sealed class RaylibWindow : IDisposable
         Renderer.Release();
         Renderer.Attached = false;
         CloseWindow();
+        (_engine.Input.Source as IDisposable)?.Dispose();
         _engine.Input.Source = _previousInput;
         _engine.Headless = true;
         OneWindow.Release();

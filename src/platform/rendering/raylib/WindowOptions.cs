@@ -10,6 +10,13 @@ public sealed class WindowOptions
 
     public string Title { get; set; } = "Game";
 
+    /// <summary>
+    /// Frames per second, overriding the display and the engine (0 runs uncapped, for measurement); unset, the
+    /// window follows the display's refresh with vsync, at 60 where the display reports none, and never above the
+    /// engine's target frame rate.
+    /// </summary>
+    public int? FrameRate { get; set; }
+
     /// <summary>Window size in screen units; unset means a phone-shaped 540×1170 shrunk to fit the monitor.</summary>
     public int? Width { get; set; }
     public int? Height { get; set; }

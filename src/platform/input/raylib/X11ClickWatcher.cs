@@ -1,0 +1,133 @@
+using System.Runtime.InteropServices;
+
+namespace Platform.Input.Raylib;
+
+/// <summary>
+/// raylib reads the mouse buttons once a frame, so a click whose press and release both land between two frames (a
+/// quick click, a touchpad tap, a test tool's click) never shows as pressed or released. On X11 this watcher
+/// listens to the server's raw button events on a connection of its own (raw events go to every client that asks,
+/// unlike a window's button events, which belong to the toolkit) and counts the primary button's presses and
+/// releases since the last frame. Elsewhere, or without XInput 2, it reports nothing and clicks work as before.
+/// </summary>
+internal sealed unsafe class X11ClickWatcher : IDisposable
+{
+    const int GenericEvent = 35;
+    const int XI_RawButtonPress = 15;
+    const int XI_RawButtonRelease = 16;
+    const int XIAllMasterDevices = 1;
+    const int PrimaryButton = 1;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    // XGenericEventCookie, inside the 192-byte XEvent union.
+    [StructLayout(LayoutKind.Explicit, Size = 192)]
+    struct XEvent
+    {
+        [FieldOffset(0)] public int Type;
+        [FieldOffset(32)] public int Extension;
+        [FieldOffset(36)] public int EventType;
+        [FieldOffset(48)] public XIRawEventHead* Data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XIRawEventHead
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EventType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+    }
+
+    [DllImport("libX11.so.6")] static extern nint XOpenDisplay(nint name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+    [DllImport("libX11.so.6")] static extern nuint XDefaultRootWindow(nint display);
+    [DllImport("libX11.so.6")] static extern int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport("libX11.so.6")] static extern int XPending(nint display);
+    [DllImport("libX11.so.6")] static extern int XNextEvent(nint display, XEvent* ev);
+    [DllImport("libX11.so.6")] static extern int XGetEventData(nint display, XEvent* cookie);
+    [DllImport("libX11.so.6")] static extern void XFreeEventData(nint display, XEvent* cookie);
+    [DllImport("libX11.so.6")] static extern int XFlush(nint display);
+    [DllImport("libXi.so.6")] static extern int XIQueryVersion(nint display, ref int major, ref int minor);
+    [DllImport("libXi.so.6")] static extern int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
+
+    nint _display;
+    readonly int _opcode;
+
+    X11ClickWatcher(nint display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>Presses and releases of the primary button seen since the last <see cref="Drain"/>.</summary>
+    public int Presses { get; private set; }
+    public int Releases { get; private set; }
+
+    /// <summary>A watcher on the X server of DISPLAY, or null where there is none or it lacks XInput 2.</summary>
+    public static X11ClickWatcher? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            var display = XOpenDisplay(0);
+            if (display == 0) return null;
+            // 2.1 or later: raw events then reach this client even while the toolkit holds the implicit grab of a press.
+            int major = 2, minor = 2;
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0 ||
+                XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1))
+            {
+                XCloseDisplay(display);
+                return null;
+            }
+            byte* bits = stackalloc byte[4];
+            bits[XI_RawButtonPress >> 3] |= 1 << (XI_RawButtonPress & 7);
+            bits[XI_RawButtonRelease >> 3] |= 1 << (XI_RawButtonRelease & 7);
+            var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
+            XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
+            XFlush(display);
+            return new X11ClickWatcher(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads what the server sent since the last call and counts the primary button's edges.</summary>
+    public void Drain()
+    {
+        Presses = Releases = 0;
+        if (_display == 0) return;
+        XEvent ev;
+        while (XPending(_display) > 0)
+        {
+            XNextEvent(_display, &ev);
+            if (ev.Type != GenericEvent || ev.Extension != _opcode || XGetEventData(_display, &ev) == 0) continue;
+            if (ev.Data is not null && ev.Data->Detail == PrimaryButton)
+            {
+                if (ev.EventType == XI_RawButtonPress) Presses++;
+                else if (ev.EventType == XI_RawButtonRelease) Releases++;
+            }
+            XFreeEventData(_display, &ev);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_display == 0) return;
+        XCloseDisplay(_display);
+        _display = 0;
+    }
+}
