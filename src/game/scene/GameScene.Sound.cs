@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Kit.Art;
 using Game.Kit.Audio;
 using Platform.Core;
 using Platform.Rendering;
