@@ -19,8 +19,14 @@ public sealed partial class MugungwhaRound
     public const float FailOrbitHighHeight = 12f, FailOrbitRiseRate = 0.2f;
 
     /// <summary>
+    /// …and looking this far past him along the ground: the result card covers the middle of the screen, so the
+    /// fallen player is framed below it, with the crowd ahead of him above, rather than hidden behind it.
+    /// </summary>
+    public const float FailLookBeyond = 10f;
+
+    /// <summary>
     /// In play and on the clear screen the placement is an offset from the player; on the fail screen the camera
-    /// orbits the player's centre, looking at it.
+    /// orbits the player's centre, looking just past him.
     /// </summary>
     public override void AimCamera(SceneName scene, float sceneSeconds, ref Vector3 position, ref Quaternion rotation)
     {
@@ -36,7 +42,9 @@ public sealed partial class MugungwhaRound
                 float a = FailOrbitTurnRate * sceneSeconds;
                 float h = MathX.Lerp(FailOrbitLowHeight, FailOrbitHighHeight, FailOrbitRiseRate * sceneSeconds);
                 position = new Vector3(c.X + FailOrbitRadius * MathF.Cos(a), c.Y + h, c.Z + FailOrbitRadius * MathF.Sin(a));
-                rotation = MathX.LookRotation(c - position, Vector3.UnitY);
+                var away = new Vector3(c.X - position.X, 0f, c.Z - position.Z);
+                var aim = away.LengthSquared() > 1e-6f ? c + Vector3.Normalize(away) * FailLookBeyond : c;
+                rotation = MathX.LookRotation(aim - position, Vector3.UnitY);
                 break;
         }
     }
