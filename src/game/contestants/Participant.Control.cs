@@ -27,14 +27,30 @@ public sealed partial class Participant
         if (b) nowRunControler_PlayerRoutine = StartRoutine(RunControlPlayerRoutine());
     }
 
-    /// <summary>Every frame until stopped: push whoever stands just ahead, then touch down runs and touch up stops.</summary>
+    /// <summary>
+    /// Every frame until stopped, while in play: push whoever stands just ahead, then touch down runs and touch up
+    /// stops. A caught player's touches move him no more.
+    /// </summary>
     public IEnumerator RunControlPlayerRoutine()
     {
         var round = MugungwhaRound;
         int mask = LayerManager.Instance?.participantLayerMask.Value ?? 1 << GameObject.Layer;
         var input = Engine.Input;
+        // A finger already down as the control starts is the start screen's tap, not a run: it counts once lifted.
+        bool startTap = input.GetMouseButton(0) || input.GetMouseButtonDown(0);
         while (true)
         {
+            if (startTap)
+            {
+                startTap = !input.GetMouseButtonUp(0);
+                yield return null;
+                continue;
+            }
+            if (nowParticipantState != ParticipantState.GamePlaying)
+            {
+                yield return null;
+                continue;
+            }
             PushAhead(mask);
             if (input.GetMouseButtonDown(0))
             {
@@ -123,13 +139,17 @@ public sealed partial class Participant
         }
     }
 
-    /// <summary>Red-light round only: past the finish line the contestant has cleared; ends with the round.</summary>
+    /// <summary>
+    /// Red-light round only: past the finish line the contestant has cleared, unless caught or dead; ends with the
+    /// round.
+    /// </summary>
     public IEnumerator ParticipantClearDetectRoutine()
     {
         var round = MugungwhaRound;
         while (round is not null && !Gone(round))
         {
-            if (Transform.Position.Z > round.EndLineZ) MakeParticipantState(ParticipantState.Cleared);
+            if (Transform.Position.Z > round.EndLineZ && nowParticipantState is not (ParticipantState.Loser or ParticipantState.Dead))
+                MakeParticipantState(ParticipantState.Cleared);
             yield return null;
         }
     }
