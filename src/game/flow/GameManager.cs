@@ -171,23 +171,6 @@ public sealed partial class GameManager : Behaviour
                 break;
             }
 
-            case SceneName.InGame_Mugungwha:
-            case SceneName.InGame_Dalgona:
-            case SceneName.InGame_OddOrEven:
-            case SceneName.InGame_TugOfWar:
-            case SceneName.InGame_GlassBridge:
-            case SceneName.InGame_TarrowBattle:
-            {
-                var round = stages?.GetRound(RoundOf(target.sceneName));
-                if (round is null)
-                {
-                    Engine.Log.Error(target.sceneName + " 의 라운드가 만들어지지 않았습니다");
-                    break;
-                }
-                yield return round.StartRoutine(round.InGameRoutine());
-                break;
-            }
-
             case SceneName.LevelClear:
             case SceneName.Fail:
             {
@@ -223,21 +206,24 @@ public sealed partial class GameManager : Behaviour
                 MakeScene(SceneName.Initialize);
                 break;
             }
+
+            default:
+            {
+                // Any other scene is a round's in-game scene: the round whose plan names it plays it.
+                var p = stages?.GetStagePlanOfScene(target.sceneName);
+                if (p is null) break;
+                var round = stages!.GetRound(p.stageName);
+                if (round is null)
+                {
+                    Engine.Log.Error(target.sceneName + " 의 라운드가 만들어지지 않았습니다");
+                    break;
+                }
+                yield return round.StartRoutine(round.InGameRoutine());
+                break;
+            }
         }
         yield return null;
     }
-
-    /// <summary>The round whose in-game scene this is.</summary>
-    public static StageName RoundOf(SceneName scene) => scene switch
-    {
-        SceneName.InGame_Mugungwha => StageName.Mugungwha,
-        SceneName.InGame_Dalgona => StageName.Dalgona,
-        SceneName.InGame_OddOrEven => StageName.OddOrEven,
-        SceneName.InGame_TugOfWar => StageName.TugOfWar,
-        SceneName.InGame_GlassBridge => StageName.GlassBridge,
-        SceneName.InGame_TarrowBattle => StageName.TarrowBattle,
-        _ => StageName.None,
-    };
 
     /// <summary>Ends in the first frame in which the primary pointer goes down, checked first when started.</summary>
     public IEnumerator AwaitMouseButtonDownRoutine()

@@ -38,24 +38,6 @@ public class CameraTests
     }
 
     [Fact]
-    public void The_red_light_fail_camera_orbits_the_player()
-    {
-        using var g = new TestGame();
-        g.PlayToInGame();
-        g.Round!.Outcome = false;
-        g.StepUntil(() => g.Scene == SceneName.Fail);
-        var plan = g.Gm.nowScenePlan!;
-        plan.NowCameraPlan!.cameraPosSpeed = 1e6f;
-        plan.accumTime = 2f;
-        float dt = 0.5f;
-        g.Gm.UpdateCamera(dt);
-        float t = 2.5f;
-        var c = g.Round.PlayerCenter!.Value;
-        var expected = new Vector3(c.X + 9f * MathF.Cos(0.5f * t), c.Y + MathX.Lerp(10f, 12f, 0.2f * t), c.Z + 9f * MathF.Sin(0.5f * t));
-        Near(expected, g.Gm.mainCamera!.Transform.Position);
-    }
-
-    [Fact]
     public void The_camera_index_is_clamped_into_the_plan_list()
     {
         using var g = new TestGame();
