@@ -77,12 +77,12 @@ public class PlayerControlTests
         player.MakeParticipantState(ParticipantState.Loser);
         s.Step();
         var at = player.Transform.Position;
-        int steps = s.Round.steps.Count;
+        int steps = s.Round.running.Count;
         s.Input.PointerDown(new Vector2(270f, 600f));
         s.Step(5);
         Assert.False(player.isMoving);
         Assert.Equal(at, player.Transform.Position);
-        Assert.Equal(steps, s.Round.steps.Count);
+        Assert.Equal(steps, s.Round.running.Count);
         Assert.Equal(ParticipantState.GamePlaying, ahead.nowParticipantState);
     }
 
@@ -98,7 +98,7 @@ public class PlayerControlTests
         Assert.False(player.isMoving);
         s.Input.PointerUp();
         s.Step();
-        Assert.Equal([StepName_MugungWha.Play_3p], s.Round.steps);
+        Assert.Equal([false], s.Round.running);
         s.Input.PointerDown(new Vector2(270f, 600f));
         s.Step();
         Assert.True(player.isMoving);
