@@ -104,7 +104,10 @@ public sealed partial class Participant
 
     AiRunner? _aiRunner;
 
-    /// <summary>The computer runner's steps, written out so that one object serves every green light.</summary>
+    /// <summary>
+    /// The computer runner's steps, written out so that one object serves every green light: as an iterator, 54 new
+    /// bodies a light make the red-light bench allocate in a few frames of every 600.
+    /// </summary>
     sealed class AiRunner(Participant p) : IEnumerator
     {
         int _step;
