@@ -233,13 +233,14 @@ public sealed partial class SimpleAnim
         return _afterHandle = RestartRoutine(_afterHandle, _afterRun.Rewind(after));
     }
 
-    // The glide's five channel tweens, made on the first glide.
-    readonly Tween<float>?[] _glide = new Tween<float>?[ChannelCount];
+    // The glide's channel tweens, made on the first glide.
+    Tween<float>?[]? _glide;
     int _glideCount;
 
     /// <summary>Each listed channel (by channel order) from where it is to its value over <paramref name="totalTime"/>.</summary>
     void StartGlide(List<StandardValue> to, float totalTime)
     {
+        _glide ??= new Tween<float>?[ChannelCount];
         _glideCount = System.Math.Min(ChannelCount, to.Count);
         for (int ch = 0; ch < _glideCount; ch++) (_glide[ch] ??= GlideTween((AnimCurv_ControlThingEnum)ch)).Rewind(to[ch].standardValue, totalTime);
     }
@@ -252,7 +253,7 @@ public sealed partial class SimpleAnim
     {
         bool running = false;
         for (int ch = 0; ch < _glideCount; ch++)
-            if (_glide[ch]!.Step()) running = true;
+            if (_glide![ch]!.Step()) running = true;
         return running;
     }
 }
