@@ -99,6 +99,8 @@ public sealed class RedLightInPlay : IBenchCase
         input.PointerDown(new Vector2(270f, 500f));
         for (int i = 0; i < 10; i++) frame();
         input.PointerUp();
+        // Lifted in a frame of its own: a press queued next would otherwise come in the same frame and cancel out.
+        frame();
     }
 
     /// <summary>
