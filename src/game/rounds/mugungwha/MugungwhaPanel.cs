@@ -70,6 +70,13 @@ internal static class MugungwhaPanel
         panel.uiPlans.Add(new ManualPanel_MugungWha.UIPlan(StepName_MugungWha.Play_1p, release));
     }
 
+    /// <summary>A new round's panel: the sign back to green and the figure to <paramref name="figure"/>.</summary>
+    public static void Reset(ManualPanel_MugungWha panel, string figure)
+    {
+        panel.lightTxtProgress?.MakeStatus(LightTxtProgressStatusName.GreenLight);
+        if (panel.remainedParticipantText is not null) panel.remainedParticipantText.Value = figure;
+    }
+
     /// <summary>A line of text over a bobbing finger near the bottom; hidden until its step shows it.</summary>
     static GameObject Hint(RectTransform root, string name, string text)
     {
