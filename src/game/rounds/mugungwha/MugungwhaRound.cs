@@ -4,6 +4,7 @@ using System.Numerics;
 using Game.AdPolicy;
 using Game.Contestants;
 using Game.Flow;
+using Game.Kit.Art;
 using Game.UI;
 using Game.UI.Kit;
 using Platform.Core;
@@ -20,6 +21,7 @@ namespace Game.Rounds.Mugungwha;
 public sealed partial class MugungwhaRound : StageRound, IRaceCourse
 {
     public MeshRenderer? ground;
+    public readonly List<MeshRenderer> lanes = new();
     public Transform? participantsParent;
     public Detector? detector;
     public MeshRenderer? startLine;
@@ -59,6 +61,15 @@ public sealed partial class MugungwhaRound : StageRound, IRaceCourse
     /// <summary>The round's sign panel, as the scene built it.</summary>
     public ManualPanel_MugungWha? Panel => UIManager.Instance?.GetPanel<ManualPanel_MugungWha>();
 
+    /// <summary>The field in the colours that let this crowd's cloth stand out.</summary>
+    void PaintGround(PlayerClothTypeName cloth)
+    {
+        var (field, lane) = MugungwhaStage.GroundFor(cloth);
+        if (ground != null) ground.SharedMaterial = Palette.Get(field);
+        foreach (var l in lanes)
+            if (l != null) l.SharedMaterial = Palette.Get(lane);
+    }
+
     public float EndLineZ => endLine != null ? endLine.Transform.Position.Z : float.PositiveInfinity;
 
     internal override void InitializeForStage() => InitializeRound(11, 5);
@@ -71,6 +82,7 @@ public sealed partial class MugungwhaRound : StageRound, IRaceCourse
 
         float halfWidth = UAManager.Instance?.IsCTRMode == true ? 60f : 10f;
         var cloth = SkinManager.Instance?.RandClothTypeName ?? PlayerClothTypeName.Yellow;
+        PaintGround(cloth);
         var template = StageManager.Instance?.participantPrefab;
         nowTotalParticipants.Clear();
         nowPlayer = null;
