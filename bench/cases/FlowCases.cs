@@ -84,15 +84,23 @@ public sealed class RedLightInPlay : IBenchCase
         return engine;
     }
 
-    /// <summary>Runs frames to the tap-to-start screen and taps the round open; its minute lasts past every measurement.</summary>
+    /// <summary>
+    /// Runs frames to the tap-to-start screen, taps the round open and makes a short first run; its minute lasts past
+    /// every measurement.
+    /// </summary>
     internal static void StartRound(ScriptedInput input, Action frame)
     {
         var gm = GameManager.Instance!;
         for (int i = 0; i < 600 && gm.nowScenePlan?.sceneName != SceneName.TapToStart; i++) frame();
         for (int i = 0; i < 60; i++) frame();
+        input.Tap(new Vector2(270f, 500f));
+        for (int i = 0; i < 600 && gm.nowScenePlan?.sceneName == SceneName.TapToStart; i++) frame();
+        // The opening tap never moves the player: this press is his first run.
         input.PointerDown(new Vector2(270f, 500f));
         for (int i = 0; i < 10; i++) frame();
         input.PointerUp();
+        // Lifted in a frame of its own: a press queued next would otherwise come in the same frame and cancel out.
+        frame();
     }
 
     /// <summary>

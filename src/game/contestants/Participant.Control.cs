@@ -26,14 +26,30 @@ public sealed partial class Participant
         if (b) nowRunControler_PlayerRoutine = StartRoutine(RunControlPlayerRoutine());
     }
 
-    /// <summary>Every frame until stopped: push whoever stands just ahead, then touch down runs and touch up stops.</summary>
+    /// <summary>
+    /// Every frame until stopped, while in play: push whoever stands just ahead, then touch down runs and touch up
+    /// stops. A caught player's touches move him no more.
+    /// </summary>
     public IEnumerator RunControlPlayerRoutine()
     {
         var round = Course;
         int mask = LayerManager.Instance?.participantLayerMask.Value ?? 1 << GameObject.Layer;
         var input = Engine.Input;
+        // A finger already down as the control starts is the start screen's tap, not a run: it counts once lifted.
+        bool startTap = input.GetMouseButton(0) || input.GetMouseButtonDown(0);
         while (true)
         {
+            if (startTap)
+            {
+                startTap = !input.GetMouseButtonUp(0);
+                yield return null;
+                continue;
+            }
+            if (nowParticipantState != ParticipantState.GamePlaying)
+            {
+                yield return null;
+                continue;
+            }
             PushAhead(mask);
             if (input.GetMouseButtonDown(0))
             {
@@ -88,7 +104,10 @@ public sealed partial class Participant
 
     AiRunner? _aiRunner;
 
-    /// <summary>The computer runner's steps, written out so that one object serves every green light.</summary>
+    /// <summary>
+    /// The computer runner's steps, written out so that one object serves every green light: as an iterator, 54 new
+    /// bodies a light make the red-light bench allocate in a few frames of every 600.
+    /// </summary>
     sealed class AiRunner(Participant p) : IEnumerator
     {
         int _step;
@@ -122,13 +141,17 @@ public sealed partial class Participant
         }
     }
 
-    /// <summary>Red-light round only: past the finish line the contestant has cleared; ends with the round.</summary>
+    /// <summary>
+    /// Red-light round only: past the finish line the contestant has cleared, unless caught or dead; ends with the
+    /// round.
+    /// </summary>
     public IEnumerator ParticipantClearDetectRoutine()
     {
         var round = Course;
         while (round is not null && !Gone(round))
         {
-            if (Transform.Position.Z > round.EndLineZ) MakeParticipantState(ParticipantState.Cleared);
+            if (Transform.Position.Z > round.EndLineZ && nowParticipantState is not (ParticipantState.Loser or ParticipantState.Dead))
+                MakeParticipantState(ParticipantState.Cleared);
             yield return null;
         }
     }

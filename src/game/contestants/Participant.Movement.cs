@@ -82,60 +82,27 @@ public sealed partial class Participant
     public void Move(Vector3 targetPos, float totalTime) => moveRoutine = RestartRoutine(moveRoutine, MoveRoutine(targetPos, totalTime));
 
     /// <summary>
-    /// Once per physics step, from the first: a straight line to <paramref name="targetPos"/>. The contestant's one
-    /// move body, rewound: it serves one move at a time.
+    /// Once per physics step, from the first: a straight line from where the root is to <paramref name="targetPos"/>.
+    /// The contestant's one move tween, rewound: it serves one move at a time.
     /// </summary>
-    public IEnumerator MoveRoutine(Vector3 targetPos, float totalTime) => (_move ??= new MoveLine(this)).To(targetPos).Rewind(totalTime);
+    public IEnumerator MoveRoutine(Vector3 targetPos, float totalTime) => MoveTween.Rewind(targetPos, totalTime);
 
-    MoveLine? _move;
+    Tween<Vector3>? _move;
 
-    sealed class MoveLine(Participant p) : Ease(p)
+    Tween<Vector3> MoveTween => _move ??= new Tween<Vector3>(this, () => Transform.Position, v => Transform.Position = v, MathX.Lerp)
     {
-        Vector3 _start, _target;
-
-        protected override bool PerPhysicsStep => true;
-
-        public MoveLine To(Vector3 target)
-        {
-            _target = target;
-            return this;
-        }
-
-        protected override bool Begin()
-        {
-            _start = p.Transform.Position;
-            return true;
-        }
-
-        protected override void Apply(float u) => p.Transform.Position = _start + (_target - _start) * MathX.Clamp01(u);
-    }
+        Clock = TweenClock.PhysicsStep,
+    };
 
     /// <summary>A turn of the root's local rotation, once per frame; replaces a running turn.</summary>
     public void Rotate(Quaternion targetRot, float totalTime) => nowRotateRoutine = RestartRoutine(nowRotateRoutine, RotateRoutine(targetRot, totalTime));
 
-    /// <summary>The contestant's one turn body, rewound: it serves one turn at a time.</summary>
-    public IEnumerator RotateRoutine(Quaternion targetRot, float totalTime) => (_turn ??= new Turn(this)).To(targetRot).Rewind(totalTime);
+    /// <summary>The contestant's one turn tween, rewound: it serves one turn at a time.</summary>
+    public IEnumerator RotateRoutine(Quaternion targetRot, float totalTime) => TurnTween.Rewind(targetRot, totalTime);
 
-    Turn? _turn;
+    Tween<Quaternion>? _turn;
 
-    sealed class Turn(Participant p) : Ease(p)
-    {
-        Quaternion _start, _target;
-
-        public Turn To(Quaternion target)
-        {
-            _target = target;
-            return this;
-        }
-
-        protected override bool Begin()
-        {
-            _start = p.Transform.LocalRotation;
-            return true;
-        }
-
-        protected override void Apply(float u) => p.Transform.LocalRotation = MathX.Lerp(_start, _target, MathX.Clamp01(u));
-    }
+    Tween<Quaternion> TurnTween => _turn ??= new Tween<Quaternion>(this, () => Transform.LocalRotation, q => Transform.LocalRotation = q, MathX.Lerp);
 
     /// <summary>
     /// A jump to (<paramref name="taretPos"/>.x, take-off height, <paramref name="taretPos"/>.z): the take-off

@@ -74,8 +74,8 @@ public sealed partial class Participant : Behaviour
         moveRoutine ??= PrepareRoutine();
         nowRotateRoutine ??= PrepareRoutine();
         _ceremony ??= new ClearCeremony(this);
-        _move ??= new MoveLine(this);
-        _turn ??= new Turn(this);
+        _ = MoveTween;
+        _ = TurnTween;
         var layers = LayerManager.Instance;
         if (layers is not null) StaticMethod.SetLayerRecursively(GameObject, layers.participantLayerMask);
         isPlayer = _isPlayer;

@@ -25,43 +25,22 @@ public sealed class ParticipantStateDisplayer : Behaviour
 
     public void InitializeStateDisplayer() => SetOn(false, 0f, true);
 
-    /// <summary>The marker's one scale body, rewound: it serves one change at a time.</summary>
-    IEnumerator ScaleRoutine(float target, float totalTime)
+    /// <summary>The marker's one scale tween, rewound: it serves one change at a time.</summary>
+    IEnumerator ScaleRoutine(float target, float totalTime) => ScaleTween.Rewind(new Vector3(target), totalTime);
+
+    Tween<Vector3>? _scale;
+
+    Tween<Vector3> ScaleTween => _scale ??= new Tween<Vector3>(this, () => Transform.LocalScale, SetScale, MathX.Lerp);
+
+    bool? _childrenShown;
+
+    /// <summary>The marker's children are on exactly while it has a size, so a hidden marker costs no draw.</summary>
+    void SetScale(Vector3 scale)
     {
-        var body = _scale ??= new ScaleEase(this);
-        body.Target = target;
-        return body.Rewind(totalTime);
-    }
-
-    ScaleEase? _scale;
-
-    /// <summary>
-    /// Scales from where it is to the target. The marker's children are switched off while it has no size, so a
-    /// hidden marker costs no draw.
-    /// </summary>
-    sealed class ScaleEase(ParticipantStateDisplayer d) : Ease(d)
-    {
-        public float Target;
-        Vector3 _start, _end;
-
-        protected override bool Begin()
-        {
-            _start = d.Transform.LocalScale;
-            _end = new Vector3(Target);
-            if (Target > 0f) d.ShowChildren(true);
-            return true;
-        }
-
-        protected override void Apply(float u) => d.Transform.LocalScale = _start + (_end - _start) * MathX.Clamp01(u);
-
-        protected override void End()
-        {
-            if (Target <= 0f) d.ShowChildren(false);
-        }
-    }
-
-    void ShowChildren(bool show)
-    {
+        Transform.LocalScale = scale;
+        bool show = scale.X > 0f;
+        if (_childrenShown == show) return;
+        _childrenShown = show;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++) t.GetChild(i).GameObject.SetActive(show);
     }

@@ -63,6 +63,47 @@ public class PlayerControlTests
         Assert.False(player.isMoving);
     }
 
+    [Fact]
+    public void A_caught_player_neither_runs_nor_pushes_nor_changes_the_step()
+    {
+        var (s, player) = Playing();
+        using var _ = s;
+        var ahead = s.Spawn(new Vector3(0f, 0f, 2.2f));
+        Press(s, player);
+        s.Step(3);
+        s.Input.PointerUp();
+        s.Step();
+        ahead.MakeParticipantState(ParticipantState.GamePlaying);
+        player.MakeParticipantState(ParticipantState.Loser);
+        s.Step();
+        var at = player.Transform.Position;
+        int steps = s.Round.running.Count;
+        s.Input.PointerDown(new Vector2(270f, 600f));
+        s.Step(5);
+        Assert.False(player.isMoving);
+        Assert.Equal(at, player.Transform.Position);
+        Assert.Equal(steps, s.Round.running.Count);
+        Assert.Equal(ParticipantState.GamePlaying, ahead.nowParticipantState);
+    }
+
+    [Fact]
+    public void A_finger_already_down_when_the_control_starts_runs_only_once_lifted_and_pressed_again()
+    {
+        var (s, player) = Playing();
+        using var _ = s;
+        s.Input.PointerDown(new Vector2(270f, 600f));
+        s.Step();
+        player.RunControlPlayer(true);
+        s.Step(5);
+        Assert.False(player.isMoving);
+        s.Input.PointerUp();
+        s.Step();
+        Assert.Equal([false], s.Round.running);
+        s.Input.PointerDown(new Vector2(270f, 600f));
+        s.Step();
+        Assert.True(player.isMoving);
+    }
+
     public static TheoryData<ParticipantState, bool> Targets => new()
     {
         { ParticipantState.Ready, true },

@@ -96,6 +96,39 @@ public class SimpleAnimTests
     }
 
     [Fact]
+    public void A_smooth_request_glides_to_the_plan_start_then_plays_its_curves()
+    {
+        using var engine = new Engine();
+        var a = Make(engine, x =>
+        {
+            x.animCurvPlans.Add(Scale(On, 0f, 1f, 10f));
+            x.animCurvPlans.Add(Scale(Off, 0.6f, 0f, 10f));
+        });
+        a.SetAnim(true, false);
+        for (int i = 0; i < 10; i++) engine.Step(1f / 60f);
+        Assert.Equal(1f, a.Transform.LocalScale.X, 3);
+
+        a.SetAnim(false, true);
+        // The glide's first step runs at once: a little of the way from 1 toward the Off plan's start.
+        Assert.InRange(a.Transform.LocalScale.X, 0.6f, 0.99f);
+        var seen = new List<float>();
+        for (int i = 0; i < 8; i++)
+        {
+            engine.Step(1f / 60f);
+            seen.Add(a.Transform.LocalScale.X);
+        }
+        // 0.15 s (nine frames) of gliding down to 0.6, then the hide curve from there, never back up.
+        Assert.All(seen.Take(7), v => Assert.InRange(v, 0.6f - 1e-4f, 0.99f));
+        Assert.InRange(seen[7], 0.45f, 0.61f);
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] <= seen[i - 1] + 1e-5f, $"rose at frame {i}");
+        Assert.True(a.isAnimChanging);
+        for (int i = 0; i < 10; i++) engine.Step(1f / 60f);
+        Assert.Equal(0f, a.Transform.LocalScale.X, 3);
+        Assert.False(a.isAnimChanging);
+        Assert.False(a.isOn);
+    }
+
+    [Fact]
     public void Alpha_goes_to_the_graphic_and_buttons_catch_touches_only_when_shown()
     {
         using var engine = new Engine();

@@ -22,7 +22,7 @@ internal sealed class RedLightGame : IDisposable
 
     public LightTxtProgress Sign => G.Ui.GetPanel<ManualPanel_MugungWha>()!.lightTxtProgress!;
 
-    /// <summary>Taps to start; the finger comes up a frame later, so the player makes a step and stands.</summary>
+    /// <summary>Taps to start; the finger comes up a frame later. That touch was the start screen's: the player stands.</summary>
     public void ToPlay()
     {
         G.StepUntil(() => G.Scene == SceneName.TapToStart);
@@ -100,10 +100,7 @@ public class RedLightTests
         Assert.Equal(59, r.Round.nowRemainedSec);
         Assert.False(r.Round.nowPlayer!.isMoving);
         Assert.Equal("00 : 59", r.Round.timerText!.Text);
-        // The player's push may already have knocked over the one standing right in front.
-        var front = r.Round.nowTotalParticipants[3 * 11 + 5];
-        foreach (var p in r.Round.nowTotalParticipants)
-            if (!ReferenceEquals(p, front)) Assert.Equal(ParticipantState.GamePlaying, p.nowParticipantState);
+        Assert.All(r.Round.nowTotalParticipants, p => Assert.Equal(ParticipantState.GamePlaying, p.nowParticipantState));
     }
 
     [Fact]

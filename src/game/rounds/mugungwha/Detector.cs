@@ -29,8 +29,9 @@ public sealed class Detector : Behaviour
     {
         RotateHead(true, 0f);
         redLight?.InitializeRedLight();
-        // The first red light's sweep finds its body, handle and wait made.
-        (_sweep ??= new Sweep(this)).Prepare(ParenetMugungwhaRound);
+        // The first red light's sweep finds its body, handle and wait made. The round is still being set up, so the
+        // stage manager does not know it yet: it is the doll's parent.
+        (_sweep ??= new Sweep(this)).Prepare(ParenetMugungwhaRound ?? GetComponentInParent<MugungwhaRound>());
         _detecting ??= PrepareRoutine();
     }
 
@@ -42,32 +43,18 @@ public sealed class Detector : Behaviour
         nowRotateRoutine = RestartRoutine(nowRotateRoutine, RotateHeadRoutine(targetRot, totalTime));
     }
 
-    /// <summary>Turns the head to <paramref name="targetRot"/> over <paramref name="totalTime"/> s. The detector's one turn body, rewound.</summary>
-    public IEnumerator RotateHeadRoutine(Quaternion targetRot, float totalTime)
-    {
-        var turn = _turn ??= new HeadTurn(this);
-        turn.Target = targetRot;
-        return turn.Rewind(totalTime);
-    }
+    /// <summary>Turns the head to <paramref name="targetRot"/> over <paramref name="totalTime"/> s. The detector's one turn tween, rewound.</summary>
+    public IEnumerator RotateHeadRoutine(Quaternion targetRot, float totalTime) => HeadTurn.Rewind(targetRot, totalTime);
 
-    HeadTurn? _turn;
+    Tween<Quaternion>? _turn;
 
-    sealed class HeadTurn(Detector d) : Ease(d)
-    {
-        public Quaternion Target;
-        Transform? _head;
-        Quaternion _start;
-
-        protected override bool Begin()
+    Tween<Quaternion> HeadTurn => _turn ??= new Tween<Quaternion>(this,
+        () => head is not null ? head.Transform.LocalRotation : Quaternion.Identity,
+        q =>
         {
-            _head = d.head?.Transform;
-            if (_head is null) return false;
-            _start = _head.LocalRotation;
-            return true;
-        }
-
-        protected override void Apply(float u) => _head!.LocalRotation = MathX.Lerp(_start, Target, u);
-    }
+            if (head is not null) head.Transform.LocalRotation = q;
+        },
+        MathX.Lerp);
 
     /// <summary>Runs the sweep of <see cref="DetectingRoutine"/> on the detector's own handle: one a light.</summary>
     public Routine StartDetecting(List<Participant> checkParticipants) =>
@@ -94,8 +81,9 @@ public sealed class Detector : Behaviour
         MugungwhaRound? _round;
         MugungwhaRound.RoundWait? _wait;
         int _step;
+        bool _waiting;
 
-        public object? Current { get; private set; }
+        public object? Current => null;
 
         public void Rewind(List<Participant> checks)
         {
@@ -106,7 +94,7 @@ public sealed class Detector : Behaviour
         public void Reset()
         {
             _step = 0;
-            Current = null;
+            _waiting = false;
         }
 
         /// <summary>The round whose clock the sweep's waits follow, and a wait of its own on it.</summary>
@@ -118,12 +106,15 @@ public sealed class Detector : Behaviour
 
         public bool MoveNext()
         {
+            // The waits are stepped here rather than nested below the sweep: its handle never needs room for one.
+            if (_waiting && _wait!.MoveNext()) return true;
+            _waiting = false;
             while (true)
             {
                 switch (_step++)
                 {
                     case 0:
-                        Prepare(d.ParenetMugungwhaRound);
+                        Prepare(d.ParenetMugungwhaRound ?? _round);
                         if (CheckAndTurn(45f)) return true;
                         break;
                     case 1:
@@ -131,10 +122,8 @@ public sealed class Detector : Behaviour
                         break;
                     case 2:
                         d.CheckAndMakeLoser(_checks);
-                        Current = null;
                         return true;
                     default:
-                        Current = null;
                         return false;
                 }
             }
@@ -146,8 +135,8 @@ public sealed class Detector : Behaviour
             d.CheckAndMakeLoser(_checks);
             d.RotateHead(Facing * MathX.AngleAxis(degrees, Vector3.UnitY), SweepSeconds);
             if (_round is null) return false;
-            Current = _wait!.For(SweepSeconds);
-            return true;
+            _waiting = _wait!.For(SweepSeconds).MoveNext();
+            return _waiting;
         }
     }
 

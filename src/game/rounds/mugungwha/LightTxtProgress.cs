@@ -50,37 +50,31 @@ public sealed class LightTxtProgress : Behaviour
         changeLightTxtRoutine = RestartRoutine(changeLightTxtRoutine, ChangelightTxtSprRoutine(isRed));
     }
 
-    /// <summary>Squashes the sign edge-on and back over 0.15 s; the sprite changes once past half-way. The sign's one flip body, rewound.</summary>
+    /// <summary>Squashes the sign edge-on and back over 0.15 s; the sprite changes once past half-way. The sign's one flip tween, rewound.</summary>
     public IEnumerator ChangelightTxtSprRoutine(bool isRed)
     {
-        var flip = _flip ??= new Flip(this);
-        flip.ToRed = isRed;
-        return flip.Rewind(FlipSeconds);
+        var flip = _flip ??= new Tween<Vector3>(this, null, SetFlipScale, Platform.Math.MathX.Lerp)
+        {
+            From = Vector3.One,
+            To = new Vector3(1f, 0f, 1f),
+            Duration = FlipSeconds,
+        };
+        flip.Curve = scaleCurv;
+        _flipToRed = isRed;
+        _swapped = false;
+        return flip.Rewind();
     }
 
-    Flip? _flip;
+    Tween<Vector3>? _flip;
+    bool _flipToRed, _swapped;
 
-    sealed class Flip(LightTxtProgress sign) : Ease(sign)
+    void SetFlipScale(Vector3 scale)
     {
-        public bool ToRed;
-        bool _swapped;
-
-        protected override bool Begin()
-        {
-            _swapped = false;
-            return sign.lightTxtImg is not null;
-        }
-
-        protected override void Apply(float u)
-        {
-            var img = sign.lightTxtImg!;
-            float f = Platform.Math.MathX.Clamp01(sign.scaleCurv.Evaluate(u));
-            img.Transform.LocalScale = Vector3.Lerp(Vector3.One, new Vector3(1f, 0f, 1f), f);
-            if (!_swapped && u > 0.5f)
-            {
-                _swapped = true;
-                img.Sprite = ToRed ? sign.redSpr : sign.greenSpr;
-            }
-        }
+        var img = lightTxtImg;
+        if (img is null) return;
+        img.Transform.LocalScale = scale;
+        if (_swapped || _flip!.Time <= 0.5f) return;
+        _swapped = true;
+        img.Sprite = _flipToRed ? redSpr : greenSpr;
     }
 }

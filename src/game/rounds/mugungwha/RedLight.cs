@@ -1,4 +1,3 @@
-using System.Collections;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
@@ -21,44 +20,33 @@ public sealed class RedLight : Behaviour
 
     public void SetAlpha(float f, float totalTime)
     {
-        // Eased twice a light: the handles and the bodies are reused.
-        var ease = _alpha ??= new PropertyEase(this, AlphaProperty);
-        ease.Target = f;
-        nowAlphaRoutine = RestartRoutine(nowAlphaRoutine, ease.Rewind(totalTime));
+        // Eased twice a light: the handles and the tweens are reused.
+        var ease = _alpha ??= PropertyTween(AlphaProperty);
+        nowAlphaRoutine = RestartRoutine(nowAlphaRoutine, ease.Rewind(f, totalTime));
     }
 
     public void SetRotate(float f, float totalTime)
     {
-        var ease = _rotate ??= new PropertyEase(this, RotateProperty);
-        ease.Target = f;
-        nowRotateRoutine = RestartRoutine(nowRotateRoutine, ease.Rewind(totalTime));
+        var ease = _rotate ??= PropertyTween(RotateProperty);
+        nowRotateRoutine = RestartRoutine(nowRotateRoutine, ease.Rewind(f, totalTime));
     }
 
-    PropertyEase? _alpha, _rotate;
+    Tween<float>? _alpha, _rotate;
+    MeshRenderer? _rend;
 
-    /// <summary>Eases one float of the overlay's own material from where it is to the target.</summary>
-    sealed class PropertyEase(RedLight light, string property) : Ease(light)
-    {
-        public float Target;
-        MeshRenderer? _rend;
-        Material? _mat;
-        float _start;
+    /// <summary>The overlay's own material, copied from the shared one on first use; null without a renderer.</summary>
+    Material? Mat => (_rend is not null && !_rend.IsDestroyed ? _rend : _rend = ThisMeshRend)?.Material;
 
-        protected override bool Begin()
+    /// <summary>One float of the overlay's own material, from where it is to the target.</summary>
+    Tween<float> PropertyTween(string property) => new(this,
+        () => Mat?.GetFloat(property) ?? 0f,
+        value =>
         {
-            _rend = light.ThisMeshRend;
-            _mat = _rend?.Material;
-            if (_mat is null) return false;
-            _start = _mat.GetFloat(property);
-            return true;
-        }
-
-        protected override void Apply(float u)
-        {
-            float value = MathX.Lerp(_start, Target, u);
-            _mat!.SetFloat(property, value);
+            var mat = Mat;
+            if (mat is null) return;
+            mat.SetFloat(property, value);
             // A clear overlay still shades every pixel of the screen: leave it out while it shows nothing.
             if (property == AlphaProperty) _rend!.Enabled = value > 0f;
-        }
-    }
+        },
+        MathX.Lerp);
 }

@@ -1,4 +1,5 @@
 using Platform.Animation;
+using Platform.Routines;
 
 namespace Game.UI.Kit;
 
@@ -52,6 +53,10 @@ public sealed partial class SimpleAnim
 
         public bool AnimCurvCompleted => deltimePerone >= 1f;
         public float TotalAnimTime => 1f;
+
+        /// <summary>The tween that plays this curve on the object whose plan holds it.</summary>
+        internal Tween<float>? player;
+        internal SimpleAnim? playerOwner;
     }
 
     public sealed class AnimCurvPlan

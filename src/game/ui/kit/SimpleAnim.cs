@@ -45,6 +45,8 @@ public sealed partial class SimpleAnim : Behaviour
             _afterRun = new AfterRun(this);
             _afterHandle = PrepareRoutine();
         }
+        foreach (var plan in animCurvPlans)
+            foreach (var c in plan.animCurvInfos) Player(c);
     }
 
     protected override void Start()
@@ -238,18 +240,8 @@ public sealed partial class SimpleAnim : Behaviour
     /// <summary>Glides all five channels to the listed values (indexed by channel order) over <paramref name="totalTime"/>.</summary>
     public IEnumerator MakeSmoothAnimChangingPerformance(List<StandardValue> standardValuesTo, float totalTime)
     {
-        var from = new float[ChannelCount];
-        for (int ch = 0; ch < ChannelCount; ch++) from[ch] = GetNowStandardValue((AnimCurv_ControlThingEnum)ch);
-        float elapsed = 0f;
-        while (true)
-        {
-            elapsed += Engine.Time.SmoothDeltaTime;
-            float u = Platform.Math.MathX.Clamp01(totalTime <= 0f ? 1f : elapsed / totalTime);
-            for (int ch = 0; ch < ChannelCount && ch < standardValuesTo.Count; ch++)
-                MakeAnimCurvTr((AnimCurv_ControlThingEnum)ch, from[ch] + (standardValuesTo[ch].standardValue - from[ch]) * u);
-            if (elapsed > totalTime) yield break;
-            yield return null;
-        }
+        StartGlide(standardValuesTo, totalTime);
+        while (StepGlide()) yield return null;
     }
 
     /// <summary>Authoring: replaces the curves of one plan by copies (or value-reversed copies) of another's.</summary>
