@@ -19,6 +19,7 @@ public sealed class AppHost
     readonly TextWriter _out;
     readonly TextWriter _err;
     Autoplayer? _pilot;
+    readonly RoundRecorder _rounds = new();
 
     public AppHost(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -83,7 +84,7 @@ public sealed class AppHost
         summary.AllocatedBytes = GC.GetTotalAllocatedBytes(true) - allocBefore;
         summary.Gen0Collections = GC.CollectionCount(0) - gen0Before;
         AddGameSections(summary, engine, store);
-        AddRounds(summary, _pilot);
+        AddRounds(summary, _rounds);
         _out.WriteLine(summary.ToLine());
         _out.Flush();
         return exit;
@@ -125,9 +126,9 @@ public sealed class AppHost
         }));
     }
 
-    static void AddRounds(RunSummary summary, Autoplayer? pilot)
+    static void AddRounds(RunSummary summary, RoundRecorder recorder)
     {
-        var rounds = pilot?.Results ?? Array.Empty<Autoplayer.RoundResult>();
+        var rounds = recorder.Rounds;
         summary.Extra.Add(("rounds", w =>
         {
             w.WriteStartArray();
@@ -200,6 +201,7 @@ public sealed class AppHost
         while (!ShouldStop(engine))
         {
             engine.Step(clock.NextFrameDelta(engine.Time.TargetFrameRate));
+            _rounds.AfterFrame(engine);
             _pilot?.AfterFrame(engine);
         }
         return 0;
@@ -217,6 +219,7 @@ public sealed class AppHost
             OnFrame = e =>
             {
                 CaptureWhenDue(e);
+                _rounds.AfterFrame(e);
                 _pilot?.AfterFrame(e);
             },
             ScreenshotPath = _options.ScreenshotFile is null || OwnsShot ? null : Path.GetFullPath(_options.ScreenshotFile),
