@@ -19,6 +19,7 @@ public sealed class AppHost
     readonly TextWriter _out;
     readonly TextWriter _err;
     Autoplayer? _pilot;
+    readonly RoundRecorder _rounds = new();
 
     public AppHost(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -68,7 +69,7 @@ public sealed class AppHost
             Platform.Physics.PhysicsSystem.Prewarm();
             GameScene.Build(engine);
         }
-        _pilot = _options.Autoplay is { } strategy ? new Autoplayer(strategy, _options.Rounds) : null;
+        _pilot = _options.Autoplay is { } strategy ? new Autoplayer(strategy, _options.Rounds) { Waiting = () => ShotPending } : null;
         _pilot?.Attach(engine);
 
         var summary = new RunSummary();
@@ -83,7 +84,7 @@ public sealed class AppHost
         summary.AllocatedBytes = GC.GetTotalAllocatedBytes(true) - allocBefore;
         summary.Gen0Collections = GC.CollectionCount(0) - gen0Before;
         AddGameSections(summary, engine, store);
-        AddRounds(summary, _pilot);
+        AddRounds(summary, _rounds);
         _out.WriteLine(summary.ToLine());
         _out.Flush();
         return exit;
@@ -125,9 +126,9 @@ public sealed class AppHost
         }));
     }
 
-    static void AddRounds(RunSummary summary, Autoplayer? pilot)
+    static void AddRounds(RunSummary summary, RoundRecorder recorder)
     {
-        var rounds = pilot?.Results ?? Array.Empty<Autoplayer.RoundResult>();
+        var rounds = recorder.Rounds;
         summary.Extra.Add(("rounds", w =>
         {
             w.WriteStartArray();
@@ -143,27 +144,53 @@ public sealed class AppHost
         }));
     }
 
-    int _sceneShotState;
-    int _sceneShotFrame;
-
-    /// <summary>Saves one frame once the asked scene has been up for 1.2 s, then ends the run a few frames later.</summary>
-    void CaptureSceneShot(Engine engine)
+    enum ShotState
     {
-        if (_options.ScreenshotScene is not { } target || _sceneShotState == 2) return;
+        Waiting,
+        Taken,
+        Saved,
+        Failed,
+    }
+
+    ShotState _shot;
+    int _shotFrame;
+
+    /// <summary>
+    /// The asked screenshot is due: the asked scene once up for 1.2 s, or, with no frame number given, the first frame
+    /// after the first fade-in (the render check has none: frame 60). A frame number goes to the window instead.
+    /// </summary>
+    bool ShotDue(Engine engine)
+    {
         var plan = GameManager.Instance?.nowScenePlan;
+        if (_options.ScreenshotScene is { } target) return plan is not null && plan.sceneName == target && plan.accumTime >= 1.2f;
+        if (plan is null) return engine.Time.FrameCount >= 60;
+        var fade = Game.UI.UIManager.Instance?.blackPanel;
+        return plan.sceneName == SceneName.TapToStart && (fade is null || fade.Color.A <= 0.01f);
+    }
+
+    bool OwnsShot => _options.ScreenshotFile is not null && (_options.ScreenshotScene is not null || _options.ScreenshotFrame is null);
+
+    /// <summary>While a screenshot of the scene on screen is still to come, the autoplayer waits for it.</summary>
+    bool ShotPending => OwnsShot && _shot is ShotState.Waiting or ShotState.Taken &&
+                        (_options.ScreenshotScene is null || GameManager.Instance?.nowScenePlan?.sceneName == _options.ScreenshotScene);
+
+    void CaptureWhenDue(Engine engine)
+    {
+        if (!OwnsShot || _shot is ShotState.Saved or ShotState.Failed) return;
         var renderer = engine.GetSystem<RaylibRenderer>();
-        if (renderer is null || plan is null) return;
-        if (_sceneShotState == 0 && plan.sceneName == target && plan.accumTime >= 1.2f)
+        if (renderer is null) return;
+        if (_shot == ShotState.Waiting && ShotDue(engine))
         {
             renderer.CaptureFrame(Path.GetFullPath(_options.ScreenshotFile!));
-            _sceneShotState = 1;
-            _sceneShotFrame = engine.Time.FrameCount;
+            _shot = ShotState.Taken;
+            _shotFrame = engine.Time.FrameCount;
         }
-        else if (_sceneShotState == 1 && engine.Time.FrameCount > _sceneShotFrame + 2 && renderer.LastCaptureSucceeded) _sceneShotState = 2;
+        else if (_shot == ShotState.Taken && engine.Time.FrameCount > _shotFrame + 2)
+            _shot = renderer.LastCaptureSucceeded ? ShotState.Saved : ShotState.Failed;
     }
 
     bool ShouldStop(Engine engine) =>
-        engine.QuitRequested || _sceneShotState == 2 || (_pilot?.Done ?? false) ||
+        engine.QuitRequested || _shot is ShotState.Saved or ShotState.Failed || (_pilot?.Done ?? false) ||
         (_options.Frames is int n && engine.Time.FrameCount >= n) ||
         (_options.Seconds is double s && engine.Time.TimeAsDouble >= s - 1e-9);
 
@@ -174,6 +201,7 @@ public sealed class AppHost
         while (!ShouldStop(engine))
         {
             engine.Step(clock.NextFrameDelta(engine.Time.TargetFrameRate));
+            _rounds.AfterFrame(engine);
             _pilot?.AfterFrame(engine);
         }
         return 0;
@@ -190,11 +218,12 @@ public sealed class AppHost
             ShouldStop = ShouldStop,
             OnFrame = e =>
             {
+                CaptureWhenDue(e);
+                _rounds.AfterFrame(e);
                 _pilot?.AfterFrame(e);
-                CaptureSceneShot(e);
             },
-            ScreenshotPath = _options.ScreenshotFile is null || _options.ScreenshotScene is not null ? null : Path.GetFullPath(_options.ScreenshotFile),
-            ScreenshotFrame = _options.ScreenshotFrame,
+            ScreenshotPath = _options.ScreenshotFile is null || OwnsShot ? null : Path.GetFullPath(_options.ScreenshotFile),
+            ScreenshotFrame = _options.ScreenshotFrame ?? 0,
             FrameRate = _options.Fps,
         };
         var result = RaylibWindow.Run(engine, options);
@@ -203,17 +232,18 @@ public sealed class AppHost
             _err.WriteLine("error: " + result.Error);
             return 1;
         }
-        if (_options.ScreenshotScene is not null)
-        {
-            if (_sceneShotState == 2) return 0;
+        if (_options.ScreenshotFile is null) return 0;
+        var renderer = engine.GetSystem<RaylibRenderer>();
+        bool saved = OwnsShot ? _shot == ShotState.Saved : result.ScreenshotSaved;
+        if (saved) return 0;
+        if (renderer?.LastCaptureError is { } why && (OwnsShot ? _shot == ShotState.Failed : renderer.LastCapturePath is not null))
+            _err.WriteLine($"error: the screenshot '{_options.ScreenshotFile}' could not be written: {why}");
+        else if (_options.ScreenshotScene is not null)
             _err.WriteLine($"error: the screenshot of {_options.ScreenshotScene} was not saved (the run ended before it showed)");
-            return 1;
-        }
-        if (_options.ScreenshotFile is not null && !result.ScreenshotSaved)
-        {
-            _err.WriteLine($"error: the screenshot '{_options.ScreenshotFile}' was not saved (the run ended before frame {_options.ScreenshotFrame}?)");
-            return 1;
-        }
-        return 0;
+        else if (_options.ScreenshotFrame is int frame)
+            _err.WriteLine($"error: the screenshot '{_options.ScreenshotFile}' was not saved (the run ended before frame {frame})");
+        else
+            _err.WriteLine($"error: the screenshot '{_options.ScreenshotFile}' was not saved (the run ended before the first screen faded in)");
+        return 1;
     }
 }

@@ -12,7 +12,8 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public string? ScreenshotFile { get; init; }
-    public int ScreenshotFrame { get; init; } = 60;
+    /// <summary>The frame to save; null saves the first frame after the first fade-in.</summary>
+    public int? ScreenshotFrame { get; init; }
     public bool HiddenWindow { get; init; }
     public bool RenderCheck { get; init; }
     public AutoplayStrategy? Autoplay { get; init; }

@@ -16,7 +16,7 @@ public static class CommandLine
           --data-dir DIR           persistent data directory (store, caches, logs)
           --seed N                 seed the global random generator (QA runs only)
           --screenshot FILE        save a frame of the window as PNG
-          --screenshot-frame N     which frame to save (default 60)
+          --screenshot-frame N     which frame to save (default: the first after the first fade-in)
           --screenshot-scene NAME  instead, save the frame once that logical scene has been up for 1.2 s
           --hidden-window          create the window hidden (CI)
           --render-check           draw the engine's render check scene instead of the game

@@ -29,7 +29,7 @@ public class CommandLineTests
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
         Assert.Equal(1f / 60f, o.FrameStep);
-        Assert.Equal(60, o.ScreenshotFrame);
+        Assert.Null(o.ScreenshotFrame);
         Assert.Null(o.Fps);
     }
 

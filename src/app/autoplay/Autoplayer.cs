@@ -47,6 +47,9 @@ public sealed class Autoplayer
 
     public void Attach(Engine engine) => engine.Input.Source = _input;
 
+    /// <summary>While this says so (a screenshot of the screen is still to come), the autoplayer does nothing.</summary>
+    public Func<bool>? Waiting { get; init; }
+
     /// <summary>Looks at the screen after a frame and queues what to do in the next.</summary>
     public void AfterFrame(Engine engine)
     {
@@ -61,6 +64,7 @@ public sealed class Autoplayer
             _settleFrames = 0;
         }
         _settleFrames++;
+        if (Waiting?.Invoke() == true) return;
         var center = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.45f);
         switch (scene)
         {

@@ -26,6 +26,9 @@ public abstract class StageRound : Behaviour
     /// </summary>
     public virtual void AimCamera(SceneName scene, float sceneSeconds, ref Vector3 position, ref Quaternion rotation) { }
 
+    /// <summary>A caption for the fail card saying what ended the round (a time-out), or null for none.</summary>
+    public virtual string? FailCaption => null;
+
     /// <summary>What building calls; the red-light round passes its crowd size here.</summary>
     internal virtual void InitializeForStage() => InitializeRound();
 }

@@ -50,7 +50,7 @@ public static partial class GameScene
             ui.manualPanels.Add(panel);
         }
 
-        screens.ByScene[SceneName.TapToStart] = TapToStartScreen(root);
+        screens.ByScene[SceneName.TapToStart] = TapToStartScreen(root, ui);
         screens.ByScene[SceneName.LevelClear] = ClearScreen(root, ui, out ui.moneyText_clear);
         screens.ByScene[SceneName.Fail] = FailScreen(root, ui);
 
@@ -70,7 +70,7 @@ public static partial class GameScene
         return (ui, screens);
     }
 
-    static GameObject TapToStartScreen(Transform root)
+    static GameObject TapToStartScreen(Transform root, UIManager ui)
     {
         var screen = Ui.Stretch("Panel : TapToStart", root);
         screen.GameObject.AddComponent<SimpleAnimParent>();
@@ -87,6 +87,13 @@ public static partial class GameScene
         var hand = Ui.Rect("Hand", screen, new Vector2(0.5f, 0.62f), new Vector2(60f, -230f), new Vector2(220f, 220f));
         Ui.Image(hand, Art.Hand, Color.White);
         Tweens.PopAndBob(hand.GameObject, -230f, 40f);
+
+        // High in the sky, clear of the doll at the far end of the field.
+        var level = Ui.Rect("Level", screen, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(520f, 130f));
+        Ui.Image(level, Art.Pill, Ink.WithAlpha(0.55f), sliced: true);
+        var levelLabel = Ui.Rect("LevelText", level, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(500f, 120f));
+        ui.levelTexts.Add(Ui.Text(levelLabel, "LEVEL 1", 76f, Color.White));
+        Tweens.Pop(level.GameObject);
         return screen.GameObject;
     }
 
@@ -99,6 +106,8 @@ public static partial class GameScene
         Tweens.Fade(dim.GameObject, 0.5f);
 
         var card = Card(screen, "Card", Mint, "CLEAR!");
+        var level = Ui.Rect("Level", card, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(700f, 100f));
+        ui.levelTexts.Add(Ui.Text(level, "LEVEL 1", 64f, Ink.WithAlpha(0.7f)));
         var row = Ui.Rect("Reward", card, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(640f, 170f));
         Ui.Image(row, Art.Pill, Color.Hex(0xF3EEFF), sliced: true);
         var coin = Ui.Rect("Coin", row, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(120f, 120f));
@@ -122,6 +131,8 @@ public static partial class GameScene
         Tweens.Fade(dim.GameObject, 0.55f);
 
         var card = Card(screen, "Card", Pink, "ELIMINATED");
+        var caption = Ui.Rect("Caption", card, new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(760f, 120f));
+        ui.failCaptionText = Ui.Text(caption, "", 84f, Pink);
         var line = Ui.Rect("Message", card, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(760f, 150f));
         Ui.Text(line, "Player 456 is out", 70f, Ink.WithAlpha(0.8f), bold: false);
 

@@ -23,6 +23,10 @@ public sealed class UIManager : Behaviour
     public Text? moneyText_always;
     public Text? moneyText_clear;
     public Sky? skyBox_winterNight;
+    /// <summary>The "LEVEL n" lines of the tap-to-start screen and the clear card.</summary>
+    public readonly List<Text> levelTexts = new();
+    /// <summary>The fail card's caption: what ended the round, where the round says (a time-out).</summary>
+    public Text? failCaptionText;
     public Sky? skyBox_ocean;
 
     public static UIManager? Instance => SceneSingleton.Get(ref _instance);
@@ -94,7 +98,15 @@ public sealed class UIManager : Behaviour
         var data = DataManager.Instance;
         if (moneyText_always is not null && data is not null) moneyText_always.Value = data.Money_LOCAL.ToString(CultureInfo.InvariantCulture);
         if (moneyText_clear is not null) moneyText_clear.Value = ClearReward;
+        // The level being played: the counter moves on only once a clear is confirmed.
+        string level = LevelText(data?.StageIndex_LOCAL ?? 0);
+        foreach (var t in levelTexts) t.Value = level;
+        if (failCaptionText is not null) failCaptionText.Value = stageManager?.NowRound?.FailCaption ?? "";
     }
+
+    /// <summary>"LEVEL n" for the level after <paramref name="cleared"/> cleared ones.</summary>
+    public static string LevelText(int cleared) =>
+        "LEVEL " + ((long)System.Math.Max(0, cleared) + 1).ToString(CultureInfo.InvariantCulture);
 
     public void OnClickedBtn_NextStage()
     {

@@ -21,6 +21,7 @@ internal static class MugungwhaPanel
 
     static readonly Lazy<Sprite> GreenSign = new(() => Sign(Go, stop: false));
     static readonly Lazy<Sprite> RedSign = new(() => Sign(Stop, stop: true));
+    static readonly Lazy<Sprite> PersonIcon = new(() => SpriteFactory.Person(64));
 
     public static void Author(RectTransform root, ManualPanel_MugungWha panel)
     {
@@ -53,10 +54,17 @@ internal static class MugungwhaPanel
         caption.text = Ui.Text(label, "GREEN LIGHT", 66f, Color.White);
         caption.sign = sign;
 
+        var clock = Ui.Rect("TimeLeft", top, new Vector2(0.5f, 0f), new Vector2(0f, -50f), new Vector2(300f, 96f));
+        Ui.Image(clock, Art.Pill, Ink.WithAlpha(0.6f), sliced: true);
+        var clockText = Ui.Rect("Time", clock, new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), new Vector2(280f, 90f));
+        panel.remainedTimeText = Ui.Text(clockText, "01 : 00", 60f, Color.White);
+
         var figureBox = Ui.Rect("Remained", root, new Vector2(0f, 1f), new Vector2(48f, -60f), new Vector2(330f, 130f), new Vector2(0f, 1f));
         Ui.Image(figureBox, Art.Pill, Ink.WithAlpha(0.55f), sliced: true);
         var person = Ui.Rect("Person", figureBox, new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(92f, 92f));
         Ui.Image(person, Art.Circle, Color.Hex(0x2AA58A));
+        var icon = Ui.Rect("Icon", person, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        Ui.Image(icon, PersonIcon.Value, Color.White);
         var figureRt = Ui.Rect("Figure", figureBox, new Vector2(1f, 0.5f), new Vector2(-34f, 0f), new Vector2(200f, 120f), new Vector2(1f, 0.5f));
         var figure = Ui.Text(figureRt, "456", 80f, Color.White, align: TextAnchor.MiddleRight);
         figure.ShadowOffset = new Vector2(0, -5);

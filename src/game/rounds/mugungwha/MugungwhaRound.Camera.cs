@@ -25,6 +25,15 @@ public sealed partial class MugungwhaRound
     public const float FailLookBeyond = 10f;
 
     /// <summary>
+    /// Near the doll the play view rises by up to this many metres and looks up by up to this many degrees, so the
+    /// doll's face stays below the sign panel at the top of the screen.
+    /// </summary>
+    public const float FinishViewLift = 2.5f, FinishViewTilt = 8f;
+
+    /// <summary>The rise starts this far before the doll and is whole this far before it.</summary>
+    public const float FinishViewFrom = 70f, FinishViewFull = 30f;
+
+    /// <summary>
     /// In play and on the clear screen the placement is an offset from the player; on the fail screen the camera
     /// orbits the player's centre, looking just past him.
     /// </summary>
@@ -34,6 +43,15 @@ public sealed partial class MugungwhaRound
         switch (scene)
         {
             case SceneName.InGame_Mugungwha:
+            {
+                var at = nowPlayer.Transform.Position;
+                float toDoll = (detector != null ? detector.Transform.Position.Z : MugungwhaStage.DollZ) - at.Z;
+                float near = MathX.Clamp01((FinishViewFrom - toDoll) / (FinishViewFrom - FinishViewFull));
+                near = near * near * (3f - 2f * near);
+                position += at + new Vector3(0f, FinishViewLift * near, 0f);
+                if (near > 0f) rotation *= MathX.Euler(-FinishViewTilt * near, 0f, 0f);
+                break;
+            }
             case SceneName.LevelClear:
                 position += nowPlayer.Transform.Position;
                 break;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Game.AdPolicy;
 using Game.Contestants;
 using Game.Flow;
+using Game.Kit.Art;
 using Game.UI;
 using Game.UI.Kit;
 using Platform.Core;
@@ -20,6 +21,7 @@ namespace Game.Rounds.Mugungwha;
 public sealed partial class MugungwhaRound : StageRound, IRaceCourse
 {
     public MeshRenderer? ground;
+    public readonly List<MeshRenderer> lanes = new();
     public Transform? participantsParent;
     public Detector? detector;
     public MeshRenderer? startLine;
@@ -59,6 +61,19 @@ public sealed partial class MugungwhaRound : StageRound, IRaceCourse
     /// <summary>The round's sign panel, as the scene built it.</summary>
     public ManualPanel_MugungWha? Panel => UIManager.Instance?.GetPanel<ManualPanel_MugungWha>();
 
+    public const string TimeUpCaption = "TIME'S UP";
+
+    public override string? FailCaption => nowRemainedSec <= 0 ? TimeUpCaption : null;
+
+    /// <summary>The field in the colours that let this crowd's cloth stand out.</summary>
+    void PaintGround(PlayerClothTypeName cloth)
+    {
+        var (field, lane) = MugungwhaStage.GroundFor(cloth);
+        if (ground != null) ground.SharedMaterial = Palette.Get(field);
+        foreach (var l in lanes)
+            if (l != null) l.SharedMaterial = Palette.Get(lane);
+    }
+
     public float EndLineZ => endLine != null ? endLine.Transform.Position.Z : float.PositiveInfinity;
 
     internal override void InitializeForStage() => InitializeRound(11, 5);
@@ -71,6 +86,7 @@ public sealed partial class MugungwhaRound : StageRound, IRaceCourse
 
         float halfWidth = UAManager.Instance?.IsCTRMode == true ? 60f : 10f;
         var cloth = SkinManager.Instance?.RandClothTypeName ?? PlayerClothTypeName.Yellow;
+        PaintGround(cloth);
         var template = StageManager.Instance?.participantPrefab;
         nowTotalParticipants.Clear();
         nowPlayer = null;
@@ -97,6 +113,7 @@ public sealed partial class MugungwhaRound : StageRound, IRaceCourse
         else Engine.Log.Error("participantPrefab 이 없어서 참가자를 만들수 없습니다");
 
         nowRemainedSec = initialRemainedSec;
+        _hintsHidden = false;
         TimerTexts.Prepare(nowRemainedSec);
         FigureTexts.Prepare(PlayerNumber);
         soldiers = new List<Soldier>(GameObject.GetComponentsInChildren<Soldier>(true));
@@ -116,12 +133,33 @@ public sealed partial class MugungwhaRound : StageRound, IRaceCourse
     /// <summary>Running shows the release hint and the wider camera; standing, the hold hint.</summary>
     public void PlayerRunning(bool running) => MakeStepName(running ? StepName_MugungWha.Play_1p : StepName_MugungWha.Play_3p);
 
+    /// <summary>The player has been caught (and is being shot) or is dead: no hint tells him to run or stop any more.</summary>
+    public bool PlayerCaught => nowPlayer is not null && nowPlayer.nowParticipantState is ParticipantState.Loser or ParticipantState.Dead;
+
+    /// <summary>Caught, or out of time (everybody left is about to be shot).</summary>
+    bool HintsOff => PlayerCaught || nowRemainedSec <= 0;
+
     public void MakeStepName(StepName_MugungWha stepName)
     {
         nowStepName = stepName;
-        Panel?.SetStep(stepName);
+        if (HintsOff) HideHints();
+        else Panel?.SetStep(stepName);
         var plan = GameManager.Instance?.nowScenePlan;
         if (plan is not null) plan.nowCameraIndex = stepName == StepName_MugungWha.Play_1p ? 1 : 0;
+    }
+
+    bool _hintsHidden;
+
+    void HideHints()
+    {
+        _hintsHidden = true;
+        Panel?.SetUI(null);
+    }
+
+    // The sweep that catches the player does not change the step: the hint goes the frame he is caught.
+    protected override void Update()
+    {
+        if (!_hintsHidden && HintsOff) HideHints();
     }
 
     /// <summary>"MM : SS"; minutes lose their leading zero from 600 s up; negative values are ignored.</summary>
@@ -136,7 +174,10 @@ public sealed partial class MugungwhaRound : StageRound, IRaceCourse
     public void SetTimerText(int sec)
     {
         if (sec < 0) return;
-        if (timerText is not null) timerText.Text = TimerTexts.Get(sec);
+        var text = TimerTexts.Get(sec);
+        if (timerText is not null) timerText.Text = text;
+        // The same time on the sign panel, where the player looks while he plays.
+        if (Panel?.remainedTimeText is { } onPanel) onPanel.Value = text;
     }
 
     public void ReadyToPlay() => detector?.RotateHead(true, 0f);

@@ -22,6 +22,14 @@ public static class MugungwhaStage
 
     static readonly Color Sand = Color.Hex(0xD6A864);
     static readonly Color SandDark = Color.Hex(0xC7975A);
+    static readonly Color Clay = Color.Hex(0xA86F4C);
+    static readonly Color ClayDark = Color.Hex(0x9A6A4A);
+
+    /// <summary>
+    /// The field under a crowd in this cloth: sand, or clay under yellow tracksuits, which would melt into the sand.
+    /// </summary>
+    public static (Color Ground, Color Lanes) GroundFor(Contestants.PlayerClothTypeName cloth) =>
+        cloth == Contestants.PlayerClothTypeName.Yellow ? (Clay, ClayDark) : (Sand, SandDark);
     static readonly Color Wall = Color.Hex(0x8FD0F2);
     static readonly Color Cloud = Color.Hex(0xF6FBFF);
 
@@ -42,6 +50,7 @@ public static class MugungwhaStage
         for (int i = 0; i < 13; i++)
         {
             var lane = Solid(t, "Stripe " + i, MeshFactory.Plane(FieldHalfWidth * 2f, 2.2f), SandDark, new Vector3(0f, 0.01f, 12f * i + 6f));
+            round.lanes.Add(lane);
             lane.CastShadows = false;
         }
 

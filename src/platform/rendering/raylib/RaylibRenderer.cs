@@ -47,6 +47,9 @@ public sealed partial class RaylibRenderer : IEngineSystem
     public string? LastCapturePath { get; private set; }
     public bool LastCaptureSucceeded { get; private set; }
 
+    /// <summary>Why the last capture was not written (the file system's own words), or null.</summary>
+    public string? LastCaptureError { get; private set; }
+
     /// <summary>Raised after a capture with its path and whether it was written.</summary>
     public event Action<string, bool>? FrameCaptured;
 
@@ -82,6 +85,9 @@ public sealed partial class RaylibRenderer : IEngineSystem
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             _engine.Log.Warning($"CaptureFrame: '{pngPath}' is not a usable path ({e.Message}); nothing will be saved.");
+            LastCapturePath = pngPath;
+            LastCaptureSucceeded = false;
+            LastCaptureError = e.Message;
         }
     }
 
@@ -204,6 +210,8 @@ public sealed partial class RaylibRenderer : IEngineSystem
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // raylib only says yes or no; opening the file first gets the reason when it cannot be written.
+            using (File.Open(path, FileMode.Create, FileAccess.Write)) { }
             Rlgl.DrawRenderBatchActive();
             // The window's framebuffer, read back top row first; blending leaves alpha below one, so drop it.
             var img = LoadImageFromScreen();
@@ -215,9 +223,14 @@ public sealed partial class RaylibRenderer : IEngineSystem
         {
             reason = e.Message;
         }
-        if (!ok) _engine.Log.Warning($"The frame could not be saved to '{path}'{(reason is null ? "." : ": " + reason)}");
+        if (!ok)
+        {
+            reason ??= "the image could not be encoded or written";
+            _engine.Log.Warning($"The frame could not be saved to '{path}': {reason}");
+        }
         LastCapturePath = path;
         LastCaptureSucceeded = ok;
+        LastCaptureError = ok ? null : reason;
         FrameCaptured?.Invoke(path, ok);
     }
 
