@@ -58,6 +58,8 @@ public sealed class AppHost
         engine.AddSystem(store);
         if (_options.Seed is int seed) engine.Random.Seed(seed);
         log.Info($"data directory: {paths.PersistentDataPath}");
+        // As the engine's load callback would: the framework's services start before the first scene.
+        Oxbel.FrameworkStartup.BeforeSceneLoad(engine);
         if (_options.RenderCheck) RenderCheck.Build(engine);
         else
         {
@@ -81,6 +83,8 @@ public sealed class AppHost
         summary.Gen0Collections = GC.CollectionCount(0) - gen0Before;
         AddGameSections(summary, engine, store);
         AddRounds(summary, _pilot);
+        summary.AddStrings("services", Oxbel.Core.StartedServiceNames);
+        Oxbel.FrameworkStartup.AfterRun(engine);
         _out.WriteLine(summary.ToLine());
         _out.Flush();
         return exit;
