@@ -1,7 +1,7 @@
 using Oxbel.Data.Config;
 using Oxbel.Json;
 
-namespace Framework.Tests.Config;
+namespace Framework.Tests.Configuration;
 
 public sealed class Limits
 {

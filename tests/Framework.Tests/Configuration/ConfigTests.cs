@@ -1,8 +1,8 @@
 using Oxbel.Data.Config;
-using Config = Oxbel.Data.Config.Config;
+
 using Platform.Core;
 
-namespace Framework.Tests.Config;
+namespace Framework.Tests.Configuration;
 
 [Collection(FrameworkStateCollection.Name)]
 public sealed class ConfigTests : IDisposable
@@ -58,7 +58,7 @@ public sealed class ConfigTests : IDisposable
         config.GetDeserializedPropertyTree<SampleNode>("sample");
         var other = config.GetDeserializedPropertyTree<OtherNode>("sample");
         Assert.False(other.flag);
-        Assert.True(_state.Logged("Requested property tree as type 'Framework.Tests.Config.OtherNode' is incompatible with instance cache (type 'Framework.Tests.Config.SampleNode').", LogLevel.Error));
+        Assert.True(_state.Logged("Requested property tree as type 'Framework.Tests.Configuration.OtherNode' is incompatible with instance cache (type 'Framework.Tests.Configuration.SampleNode').", LogLevel.Error));
     }
 
     [Fact]

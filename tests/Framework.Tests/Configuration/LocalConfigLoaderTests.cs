@@ -1,11 +1,11 @@
 using Oxbel.Data.Config;
-using Config = Oxbel.Data.Config.Config;
+
 using Oxbel.Json;
 using Oxbel.Utility;
 using Platform.Core;
 using Platform.Storage;
 
-namespace Framework.Tests.Config;
+namespace Framework.Tests.Configuration;
 
 [Collection(FrameworkStateCollection.Name)]
 public sealed class LocalConfigLoaderTests : IDisposable
