@@ -59,7 +59,7 @@ public sealed class AppHost
         if (_options.Seed is int seed) engine.Random.Seed(seed);
         log.Info($"data directory: {paths.PersistentDataPath}");
         // As the engine's load callback would: the framework's services start before the first scene.
-        Oxbel.FrameworkStartup.BeforeSceneLoad(engine);
+        Oxbel.FrameworkStartup.BeforeSceneLoad(engine, typeof(AppHost).Assembly);
         if (_options.RenderCheck) RenderCheck.Build(engine);
         else
         {

@@ -15,8 +15,12 @@ public static class FrameworkStartup
     static Engine? _attached;
     static bool _coreTouched;
 
-    /// <summary>Main thread. False when another engine of this process holds the framework (it then stays out of this one).</summary>
-    public static bool BeforeSceneLoad(Engine engine)
+    /// <summary>
+    /// Main thread. <paramref name="application"/> (the executable's assembly) and what it reaches join the type
+    /// registry, for a host that is not the process's entry (tests). False when another engine of this process
+    /// holds the framework (it then stays out of this one).
+    /// </summary>
+    public static bool BeforeSceneLoad(Engine engine, System.Reflection.Assembly? application = null)
     {
         lock (Gate)
         {
@@ -27,6 +31,7 @@ public static class FrameworkStartup
             }
             _attached = engine;
         }
+        if (application is not null) ReflectionUtility.Registry.AddApplication(application);
         var paths = AppPaths.Of(engine);
         Application.Set(engine.Headless, paths.DataPath, paths.PersistentDataPath, paths.TemporaryCachePath, paths.StreamingAssetsPath);
         ThreadUtility.SetMainThread();

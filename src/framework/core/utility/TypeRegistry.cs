@@ -86,20 +86,26 @@ public sealed class TypeRegistry
     internal static TypeRegistry ForApplication()
     {
         var registry = new TypeRegistry();
+        registry.AddAssembly(typeof(TypeRegistry).Assembly);
+        if (Assembly.GetEntryAssembly() is { } entry) registry.AddApplication(entry);
+        return registry;
+    }
+
+    /// <summary><paramref name="application"/> and the assemblies it reaches that build on the framework.</summary>
+    public void AddApplication(Assembly application)
+    {
         var framework = typeof(TypeRegistry).Assembly;
-        registry.AddAssembly(framework);
-        var entry = Assembly.GetEntryAssembly();
-        if (entry is null) return registry;
+        var frameworkName = framework.GetName().Name;
         var seen = new HashSet<string>(StringComparer.Ordinal);
         var stack = new Stack<Assembly>();
-        stack.Push(entry);
+        stack.Push(application);
         while (stack.Count > 0)
         {
             var a = stack.Pop();
             if (!seen.Add(a.FullName ?? "")) continue;
-            bool buildsOnFramework = a == framework || Array.Exists(a.GetReferencedAssemblies(), r => r.Name == framework.GetName().Name);
+            bool buildsOnFramework = a == framework || Array.Exists(a.GetReferencedAssemblies(), r => r.Name == frameworkName);
             if (!buildsOnFramework) continue;
-            registry.AddAssembly(a);
+            AddAssembly(a);
             foreach (var r in a.GetReferencedAssemblies())
             {
                 if (seen.Contains(r.FullName)) continue;
@@ -112,6 +118,5 @@ public sealed class TypeRegistry
                 }
             }
         }
-        return registry;
     }
 }
