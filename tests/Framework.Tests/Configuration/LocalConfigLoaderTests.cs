@@ -109,4 +109,17 @@ public sealed class LocalConfigLoaderTests : IDisposable
         Assert.Equal("shipped", config.GetDeserializedPropertyTree<SampleNode>("sample").name);
         Assert.True(_state.Logged("is not valid JSON and was not applied", LogLevel.Error));
     }
+
+    [Fact]
+    public void A_preferred_copy_is_read_first_when_it_exists()
+    {
+        var preferred = Path.Combine(_dir, "StreamingAssets", "config.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(preferred)!);
+        File.WriteAllText(preferred, """{"sample":{"name":"tools copy"}}""");
+        Loader(Document, null);
+        var loader = new LocalConfigLoader { ResourcePath = ResourcePath, PreferredPath = preferred, PersistentDataPath = _dir, Store = () => _store };
+        Assert.Equal("tools copy", loader.Load().GetDeserializedPropertyTree<SampleNode>("sample").name);
+        File.Delete(preferred);
+        Assert.Equal("shipped", loader.Load().GetDeserializedPropertyTree<SampleNode>("sample").name);
+    }
 }

@@ -20,6 +20,8 @@ public sealed class LocalConfigLoader
 
     /// <summary>Full path of the document.</summary>
     public string ResourcePath { get; init; } = "";
+    /// <summary>A copy looked for first when set (tools read the one in the streaming assets).</summary>
+    public string? PreferredPath { get; init; }
     public string PersistentDataPath { get; init; } = "";
     public Func<KeyValueStore> Store { get; init; } = static () => Prefs.Store;
     /// <summary>The MD5 the build recorded; none when the build recorded nothing.</summary>
@@ -29,6 +31,15 @@ public sealed class LocalConfigLoader
     public static LocalConfigLoader ForApplication() => new()
     {
         ResourcePath = Path.Combine(Application.DataPath, "Core", "config.json"),
+        PersistentDataPath = Application.PersistentDataPath,
+        RecordedHash = RecordedBuildHash(),
+    };
+
+    /// <summary>As <see cref="ForApplication"/>, but a "Core/config.json" among the streaming assets comes first (for tools).</summary>
+    public static LocalConfigLoader ForTools() => new()
+    {
+        ResourcePath = Path.Combine(Application.DataPath, "Core", "config.json"),
+        PreferredPath = Path.Combine(Application.StreamingAssetsPath, "Core", "config.json"),
         PersistentDataPath = Application.PersistentDataPath,
         RecordedHash = RecordedBuildHash(),
     };
@@ -45,7 +56,8 @@ public sealed class LocalConfigLoader
     /// <exception cref="InvalidJsonFormatException">The document is not valid JSON (the error line is logged first).</exception>
     public Config Load()
     {
-        string text = File.Exists(ResourcePath) ? ReadText(ResourcePath) : "";
+        var path = PreferredPath is not null && File.Exists(PreferredPath) ? PreferredPath : ResourcePath;
+        string text = File.Exists(path) ? ReadText(path) : "";
         if (string.IsNullOrWhiteSpace(text))
         {
             Log.Warning("Local config not found");
