@@ -56,10 +56,10 @@ public sealed class AppHost
         using var engine = new Engine(log);
         engine.AddSystem(paths);
         engine.AddSystem(store);
-        if (_options.Seed is int seed) engine.Random.Seed(seed);
-        log.Info($"data directory: {paths.PersistentDataPath}");
         // As the engine's load callback would: the framework's services start before the first scene.
         Oxbel.FrameworkStartup.BeforeSceneLoad(engine, typeof(AppHost).Assembly);
+        if (_options.Seed is int seed) engine.Random.Seed(seed);
+        log.Info($"data directory: {paths.PersistentDataPath}");
         if (_options.RenderCheck) RenderCheck.Build(engine);
         else
         {
