@@ -18,7 +18,9 @@ public sealed class FrameworkStartupTests
     static (int Code, string Out) Run(string dataDir)
     {
         var stdout = new StringWriter();
-        int code = new AppHost(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 1, DataDir = dataDir }, stdout, new StringWriter()).Run();
+        var options = CommandLine.Parse(["--headless", "--autoplay", "win", "--rounds", "1", "--data-dir", dataDir], out var error)
+            ?? throw new InvalidOperationException(error);
+        int code = new AppHost(options, stdout, new StringWriter()).Run();
         return (code, stdout.ToString());
     }
 
