@@ -111,6 +111,4 @@ public sealed class Config : PropertyTree
         foreach (var tree in changed) tree.RaiseObjectChanged();
         foreach (var node in refreshed) node.RaiseUpdatedExternally();
     }
-
-    internal int CachedNodeCount => _nodes.Count;
 }
