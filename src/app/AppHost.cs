@@ -58,6 +58,8 @@ public sealed class AppHost
         using var engine = new Engine(log);
         engine.AddSystem(paths);
         engine.AddSystem(store);
+        // As the engine's load callback would: the framework's services start before the first scene.
+        Oxbel.FrameworkStartup.BeforeSceneLoad(engine, typeof(AppHost).Assembly);
         if (_options.Seed is int seed) engine.Random.Seed(seed);
         log.Info($"data directory: {paths.PersistentDataPath}");
         // Headless runs never open a sound device.
@@ -85,6 +87,8 @@ public sealed class AppHost
         summary.Gen0Collections = GC.CollectionCount(0) - gen0Before;
         AddGameSections(summary, engine, store);
         AddRounds(summary, _rounds);
+        summary.AddStrings("services", Oxbel.Core.StartedServiceNames);
+        Oxbel.FrameworkStartup.AfterRun(engine);
         _out.WriteLine(summary.ToLine());
         _out.Flush();
         return exit;

@@ -17,6 +17,18 @@ public sealed class RunSummary
     /// <summary>Sections later features add (scenes, persisted, rounds), written after the fixed keys.</summary>
     public List<(string Key, Action<Utf8JsonWriter> Write)> Extra { get; } = new();
 
+    /// <summary>A section holding a list of texts.</summary>
+    public void AddStrings(string key, IReadOnlyList<string> values)
+    {
+        var copy = values.ToArray();
+        Extra.Add((key, w =>
+        {
+            w.WriteStartArray();
+            foreach (var v in copy) w.WriteStringValue(v);
+            w.WriteEndArray();
+        }));
+    }
+
     public string ToLine()
     {
         using var ms = new MemoryStream();

@@ -106,11 +106,16 @@ public class BackendSealTests(ITestOutputHelper output)
     {
         var doc = XDocument.Load(projectPath);
         var from = Path.GetDirectoryName(projectPath)!;
-        foreach (var reference in doc.Descendants("ProjectReference"))
-        {
-            var include = reference.Attribute("Include");
-            if (include is not null) include.Value = Path.GetFullPath(Path.Combine(from, include.Value));
-        }
+        // Whatever the project names by a path of its own (references, imported targets, files it ships) is
+        // pointed back at the original; package names and globs are left as they are.
+        foreach (var e in doc.Descendants())
+            foreach (var name in new[] { "Include", "Project" })
+            {
+                var a = e.Attribute(name);
+                if (a is null || a.Value.Contains('*') || a.Value.Contains('$') || Path.IsPathRooted(a.Value)) continue;
+                var full = Path.GetFullPath(Path.Combine(from, a.Value));
+                if (File.Exists(full) || Directory.Exists(full)) a.Value = full;
+            }
         return doc.ToString();
     }
 

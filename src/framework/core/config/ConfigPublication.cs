@@ -1,0 +1,29 @@
+namespace Oxbel.Data.Config;
+
+/// <summary>
+/// The document <see cref="Core"/> loaded, for readers that may start before it (the logger's configuration loader):
+/// they use this one instead of loading and logging the same document a second time.
+/// </summary>
+static class ConfigPublication
+{
+    internal static Config? Current { get; private set; }
+
+    /// <summary>True while the facade is loading: a reader waits for <see cref="Published"/>.</summary>
+    internal static bool Loading { get; set; }
+
+    internal static event Action<Config, Config?>? Published;
+
+    internal static void Publish(Config config, Config? previous)
+    {
+        var old = Current;
+        Current = config;
+        Loading = false;
+        Published?.Invoke(config, old);
+    }
+
+    internal static void ResetForTests()
+    {
+        Current = null;
+        Loading = false;
+    }
+}

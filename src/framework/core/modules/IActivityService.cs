@@ -1,0 +1,5 @@
+namespace Oxbel;
+
+/// <summary>The activity module (not part of this application).</summary>
+[ServiceTypeKey("servicesFacade/servicesConfig/activityModuleType", "Oxbel.ActivityService")]
+public interface IActivityService : ICoreService { }

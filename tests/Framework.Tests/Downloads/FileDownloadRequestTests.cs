@@ -1,0 +1,203 @@
+using Oxbel.Downloads;
+using Oxbel.Utility;
+
+namespace Framework.Tests.Downloads;
+
+[Collection(FrameworkStateCollection.Name)]
+public sealed class FileDownloadRequestTests : IDisposable
+{
+    readonly FrameworkState _state = new();
+    readonly LocalHttpServer _server = new();
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "framework-downloads-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _state.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    string Destination(string name = "file.bin") => Path.Combine(_dir, "sub", name);
+
+    /// <summary>A request whose events come on the worker, with the watchdog on <paramref name="clock"/>.</summary>
+    FileDownloadRequest Request(string path, IWatchdogClock? clock = null, int timeout = 1000, string? destination = null) =>
+        new(_server.Url(path), destination ?? Destination(), timeout)
+        {
+            DispatchEventsInMainThread = false,
+            WatchdogClock = clock ?? new ManualWatchdogClock(),
+        };
+
+    static ManualResetEventSlim Executed(FileDownloadRequest request)
+    {
+        var done = new ManualResetEventSlim();
+        request.Executed += _ => done.Set();
+        return done;
+    }
+
+    static void WaitFor(ManualResetEventSlim done) => Assert.True(done.Wait(TimeSpan.FromSeconds(30)), "the request never finished");
+
+    [Fact]
+    public void A_file_is_saved_with_its_progress_and_its_response_headers_stay_readable()
+    {
+        var request = Request("/file");
+        float last = 0;
+        bool succeeded = false;
+        request.DownloadProgressChangedTo += p => last = p;
+        request.Succeded += _ => succeeded = true;
+        using var done = Executed(request);
+        request.StartDownload();
+        WaitFor(done);
+        Assert.True(succeeded);
+        Assert.True(request.Completed);
+        Assert.Equal(FileDownloaderStatusCode.Success, request.StatusCode);
+        Assert.Equal(1f, last);
+        Assert.Equal(LocalHttpServer.FileBody, File.ReadAllBytes(Destination()));
+        Assert.Equal("application/octet-stream", request.GetResponseHeader("content-type"));
+        Assert.Equal("yes", request.ResponseHeaders["X-Test"]);
+        Assert.False(File.Exists(Destination() + ".part"));
+    }
+
+    [Fact]
+    public void An_existing_destination_without_overwrite_fails_at_once_without_touching_the_network()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Destination())!);
+        File.WriteAllText(Destination(), "old");
+        var request = Request("/file");
+        string? error = null;
+        request.Failed += (_, e, _) => error = e;
+        request.StartDownload();
+        Assert.Equal(FileDownloaderStatusCode.FileAlreadyExist, request.StatusCode);
+        Assert.Equal($"Destination target file ({Destination()}) exists. Set OverwriteIfExists to true, if you want to enable file overwrites.", error);
+        Assert.Equal(0, _server.Requests);
+        Assert.Equal("old", File.ReadAllText(Destination()));
+    }
+
+    [Fact]
+    public void With_overwrite_an_existing_destination_is_replaced()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Destination())!);
+        File.WriteAllText(Destination(), "old");
+        var request = Request("/file");
+        request.OverwriteIfExists = true;
+        using var done = Executed(request);
+        request.StartDownload();
+        WaitFor(done);
+        Assert.Equal(LocalHttpServer.FileBody.Length, new FileInfo(Destination()).Length);
+    }
+
+    [Theory]
+    [InlineData("/404", FileDownloaderStatusCode.BadWebRequest, 404)]
+    [InlineData("/503", FileDownloaderStatusCode.ServerError, 503)]
+    public void An_error_status_fails_with_its_mapped_code_and_leaves_no_file(string path, FileDownloaderStatusCode expected, int http)
+    {
+        var request = Request(path);
+        FileDownloaderStatusCode? failed = null;
+        request.Failed += (_, _, status) => failed = status;
+        using var done = Executed(request);
+        request.StartDownload();
+        WaitFor(done);
+        Assert.Equal(expected, failed);
+        Assert.Equal(http, request.HttpStatusCode);
+        Assert.Contains(http.ToString(), request.Error);
+        Assert.False(File.Exists(Destination()));
+    }
+
+    [Fact]
+    public void A_download_that_makes_no_progress_for_longer_than_its_time_out_fails_with_Timeout()
+    {
+        var clock = new ManualWatchdogClock();
+        var request = Request("/stall", clock, timeout: 1000);
+        string? error = null;
+        request.Failed += (_, e, _) => error = e;
+        using var done = Executed(request);
+        request.StartDownload();
+        // The server never answers, so no poll sees progress. A 1000 ms time-out allows two such polls of 500 ms.
+        clock.WaitUntilWaiting();
+        clock.Tick();
+        clock.WaitUntilWaiting();
+        clock.Tick();
+        clock.WaitUntilWaiting();
+        Assert.False(done.IsSet);
+        clock.Tick();
+        WaitFor(done);
+        Assert.Equal(FileDownloaderStatusCode.Timeout, request.StatusCode);
+        Assert.Equal("Request timed out.", error);
+        Assert.False(File.Exists(Destination()));
+    }
+
+    [Fact]
+    public void A_download_that_keeps_progressing_is_never_timed_out()
+    {
+        var clock = new ManualWatchdogClock();
+        _server.TrickleChunks = 8;
+        var request = Request("/trickle", clock, timeout: 1000);
+        using var progress = new SemaphoreSlim(0);
+        request.DownloadProgressChanged += _ => progress.Release();
+        using var done = Executed(request);
+        request.StartDownload();
+        // One chunk between polls, many more polls than the time-out allows without progress (it allows two).
+        for (int i = 0; i < _server.TrickleChunks - 1; i++)
+        {
+            clock.WaitUntilWaiting();
+            _server.SendChunk();
+            Assert.True(progress.Wait(TimeSpan.FromSeconds(30)), "no progress arrived");
+            clock.Tick();
+        }
+        _server.SendChunk();
+        WaitFor(done);
+        Assert.Equal(FileDownloaderStatusCode.Success, request.StatusCode);
+        Assert.Equal(8 * LocalHttpServer.TrickleChunk, new FileInfo(Destination()).Length);
+        Assert.Equal("video/mp4", request.GetResponseHeader("Content-Type"));
+    }
+
+    [Fact]
+    public void A_cancelled_download_fails_as_cancelled()
+    {
+        var request = Request("/stall");
+        using var done = Executed(request);
+        request.StartDownload();
+        request.CancelDownload();
+        WaitFor(done);
+        Assert.Equal(FileDownloaderStatusCode.WebRequestCanceled, request.StatusCode);
+        Assert.Equal("Request has been cancelled.", request.Error);
+    }
+
+    [Fact]
+    public void With_main_thread_dispatch_the_events_wait_for_the_drain_on_the_main_thread()
+    {
+        var request = Request("/404");
+        request.DispatchEventsInMainThread = true;
+        using var posted = new SemaphoreSlim(0);
+        Action release = () => posted.Release();
+        ThreadUtility.AwaitingCallbacks.Posted += release;
+        bool? onMain = null;
+        request.Executed += _ => onMain = ThreadUtility.IsMainThread;
+        try
+        {
+            request.StartDownload();
+            Assert.True(posted.Wait(TimeSpan.FromSeconds(30)));
+            Assert.Null(onMain);
+            ThreadUtility.InvokeAwaitingCallbacks();
+        }
+        finally
+        {
+            ThreadUtility.AwaitingCallbacks.Posted -= release;
+        }
+        Assert.True(onMain);
+    }
+
+    [Fact]
+    public void The_queued_work_item_must_be_a_download_request()
+    {
+        var e = Assert.Throws<ArgumentException>(() => FileDownloadRequest.Worker("not a request"));
+        Assert.Equal("Given data has to be object type of FileDownloadRequest.", e.Message);
+    }
+
+    [Fact]
+    public void A_destination_relative_to_a_target_directory_resolves_under_it()
+    {
+        var request = new FileDownloadRequest("http://127.0.0.1/x", "dl/file.bin", TargetDirectory.PersistentDataPath);
+        Assert.Equal(Path.GetFullPath(Path.Combine(Application.PersistentDataPath, "dl/file.bin")), request.DestinationPath);
+        Assert.Equal(FileDownloadRequest.DefaultTimeoutMilliseconds, request.TimeoutMilliseconds);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Framework.Tests.Downloads;
+
+/// <summary>
+/// A real HTTP/1.1 server on 127.0.0.1 for download tests. "/file" answers whole; "/stall" accepts and never answers;
+/// "/trickle" sends its headers and then one chunk each time the test calls <see cref="SendChunk"/>; "/404" and "/503"
+/// answer with those statuses. Counts the requests it received.
+/// </summary>
+public sealed class LocalHttpServer : IDisposable
+{
+    public static readonly byte[] FileBody = Encoding.UTF8.GetBytes(new string('x', 200_000));
+    public const int TrickleChunk = 1000;
+
+    readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    readonly CancellationTokenSource _stop = new();
+    readonly SemaphoreSlim _chunks = new(0);
+    readonly List<TcpClient> _clients = new();
+    int _requests;
+
+    public int TrickleChunks { get; set; } = 5;
+    public int Requests => Volatile.Read(ref _requests);
+    public string Url(string path) => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}{path}";
+
+    public LocalHttpServer()
+    {
+        _listener.Start();
+        _ = AcceptLoop();
+    }
+
+    /// <summary>Lets "/trickle" send its next chunk (after the last one it closes the response).</summary>
+    public void SendChunk() => _chunks.Release();
+
+    async Task AcceptLoop()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            lock (_clients) _clients.Add(client);
+            _ = Serve(client);
+        }
+    }
+
+    async Task Serve(TcpClient client)
+    {
+        try
+        {
+            var stream = client.GetStream();
+            var path = await ReadRequestPath(stream);
+            Interlocked.Increment(ref _requests);
+            switch (path)
+            {
+                case "/file":
+                    await Answer(stream, "200 OK", FileBody, "application/octet-stream");
+                    break;
+                case "/404":
+                    await Answer(stream, "404 Not Found", Encoding.UTF8.GetBytes("missing"), "text/plain");
+                    break;
+                case "/503":
+                    await Answer(stream, "503 Service Unavailable", Encoding.UTF8.GetBytes("busy"), "text/plain");
+                    break;
+                case "/stall":
+                    await Task.Delay(Timeout.Infinite, _stop.Token);
+                    break;
+                case "/trickle":
+                    await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: {TrickleChunks * TrickleChunk}\r\nConnection: close\r\n\r\n");
+                    for (int i = 0; i < TrickleChunks; i++)
+                    {
+                        await _chunks.WaitAsync(_stop.Token);
+                        await stream.WriteAsync(new byte[TrickleChunk], _stop.Token);
+                        await stream.FlushAsync(_stop.Token);
+                    }
+                    break;
+            }
+        }
+        catch (Exception)
+        {
+        }
+        finally
+        {
+            client.Dispose();
+        }
+    }
+
+    async Task Answer(NetworkStream stream, string status, byte[] body, string type)
+    {
+        await Write(stream, $"HTTP/1.1 {status}\r\nContent-Type: {type}\r\nContent-Length: {body.Length}\r\nX-Test: yes\r\nConnection: close\r\n\r\n");
+        await stream.WriteAsync(body, _stop.Token);
+    }
+
+    Task Write(NetworkStream stream, string text) => stream.WriteAsync(Encoding.ASCII.GetBytes(text), _stop.Token).AsTask();
+
+    async Task<string> ReadRequestPath(NetworkStream stream)
+    {
+        var buffer = new byte[4096];
+        var text = new StringBuilder();
+        while (!text.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            int n = await stream.ReadAsync(buffer, _stop.Token);
+            if (n == 0) break;
+            text.Append(Encoding.ASCII.GetString(buffer, 0, n));
+        }
+        var firstLine = text.ToString().Split("\r\n")[0].Split(' ');
+        return firstLine.Length > 1 ? firstLine[1] : "";
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        lock (_clients)
+            foreach (var c in _clients) c.Dispose();
+    }
+}
