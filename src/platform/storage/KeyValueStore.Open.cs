@@ -38,10 +38,28 @@ public sealed partial class KeyValueStore
         {
             throw new FolderAccessException(path, $"The preferences file path '{path}' is not valid: {e.Message}", e);
         }
+        CheckPathLength(full);
         WritableFolder.Ensure(Path.GetDirectoryName(full)!, "preferences");
         var store = new KeyValueStore(full, inMemory: false, log);
         store.Connect();
         return store;
+    }
+
+    /// <summary>
+    /// The longest file path SQLite opens, in UTF-8 bytes: its limit of 512 less the 8 of the "-journal" name it
+    /// derives from it. Longer paths fail at open with a bare "unable to open database file".
+    /// </summary>
+    public const int MaxPathBytes = 512 - 8;
+
+    /// <summary>Refuses, with the reason, a store path too long for SQLite; nothing is created.</summary>
+    /// <exception cref="FolderAccessException">The path is too long.</exception>
+    public static void CheckPathLength(string path)
+    {
+        string full = Path.GetFullPath(path);
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(full);
+        if (bytes > MaxPathBytes)
+            throw new FolderAccessException(full,
+                $"The preferences file path '{full}' is too long for SQLite: {bytes} bytes, at most {MaxPathBytes}.");
     }
 
     /// <summary>Opens <see cref="DefaultFileName"/> in the persistent data folder.</summary>
