@@ -96,11 +96,7 @@ public sealed class UIManager : Behaviour
         if (moneyText_clear is not null) moneyText_clear.Value = ClearReward;
     }
 
-    public void OnClickedBtn_NextStage()
-    {
-        DataManager.Instance?.AddMoneyAndRefresh(250);
-        GameManager.Instance?.MakeScene(SceneName.LevelClearAfter);
-    }
+    public void OnClickedBtn_NextStage() => GameManager.Instance?.ConfirmClear(250);
 
     public void OnClickedBtn_Retry() => GameManager.Instance?.MakeScene(SceneName.LevelFailAfter);
 
