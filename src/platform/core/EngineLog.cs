@@ -301,8 +301,11 @@ public sealed class MemoryLogSink : ILogSink
 }
 
 /// <summary>Writes to a text writer (standard output), one line each.</summary>
-public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
+/// <param name="name">How a failure line names this sink.</param>
+public sealed class TextWriterLogSink(TextWriter writer, string name = "standard output") : ILogSink
 {
+    public override string ToString() => name;
+
     public void Write(LogLevel level, string message) => writer.WriteLine(EngineLog.Format(level, message));
 
     public void Write(LogLevel level, ReadOnlySpan<char> message) => EngineLog.WriteLine(writer, default, level, message);
