@@ -51,7 +51,7 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
                 if (get.Step())
                 {
                     if (Fits(get, KindInt)) result = (int)get.Int64(1);
-                    else WarnOtherKind(key, get, KindInt, defaultValue.ToString(CultureInfo.InvariantCulture));
+                    else if (!_otherKindReported.Contains(key)) WarnOtherKind(key, get, KindInt, defaultValue.ToString(CultureInfo.InvariantCulture));
                 }
                 Succeeded(write: false);
                 return result;
@@ -83,7 +83,7 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
                 {
                     // SQLite stores NaN as NULL.
                     if (Fits(get, KindFloat)) result = get.IsNull(1) ? float.NaN : (float)get.Double(1);
-                    else WarnOtherKind(key, get, KindFloat, defaultValue.ToString(CultureInfo.InvariantCulture));
+                    else if (!_otherKindReported.Contains(key)) WarnOtherKind(key, get, KindFloat, defaultValue.ToString(CultureInfo.InvariantCulture));
                 }
                 Succeeded(write: false);
                 return result;
@@ -114,7 +114,7 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
                 if (get.Step())
                 {
                     if (Fits(get, KindString)) result = get.Text(1);
-                    else WarnOtherKind(key, get, KindString, "\"" + defaultValue + "\"");
+                    else if (!_otherKindReported.Contains(key)) WarnOtherKind(key, get, KindString, "\"" + defaultValue + "\"");
                 }
                 Succeeded(write: false);
                 return result;
