@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Flow;
+using Game.Kit.Art;
 using Game.UI;
 using Game.UI.Kit;
 using Platform.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Flow;
+using Game.Kit.Cast;
 using Game.Rounds;
 using Platform.Core;
 
@@ -24,7 +25,7 @@ public sealed class GameSceneContent
     /// <summary>The game's own content: every round of the stage list, with the people they are played by.</summary>
     public static GameSceneContent Default(Engine engine)
     {
-        var people = People.PeopleContent.Of(engine);
+        var people = PeopleContent.Of(engine);
         var c = new GameSceneContent { ParticipantTemplate = people.ParticipantTemplate };
         foreach (var round in RoundList.All) c.Add(round, engine);
         return c;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
+using Game.Kit.Art;
+using Game.Kit.Rigs;
 using Game.Rounds.Mugungwha;
 using Game.Scene;
 using Game.UI;
@@ -293,7 +295,7 @@ public class RedLightTests
         using var r = new RedLightGame();
         var victim = r.ShootOne();
         var bodies = victim.GetComponentsInChildren<Platform.Physics.Rigidbody>();
-        Assert.Equal(Game.Scene.People.RagdollRig.BodyCount, bodies.Length);
+        Assert.Equal(Game.Kit.Rigs.RagdollRig.BodyCount, bodies.Length);
         // Down and settling after a second and a half; asleep well before the four-second freeze.
         r.G.Step(90);
         Assert.Contains(bodies, b => !b.IsSleeping);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Flow;
+using Game.Kit.Cast;
 using Game.Scene;
-using Game.Scene.People;
 using Game.UI;
 using Platform.Core;
 using Platform.UI;

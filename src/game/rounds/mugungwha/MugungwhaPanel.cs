@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Kit.Art;
 using Game.Scene;
 using Game.UI;
 using Game.UI.Kit;
@@ -67,6 +68,13 @@ internal static class MugungwhaPanel
         panel.remainedParticipantText = figure;
         panel.uiPlans.Add(new ManualPanel_MugungWha.UIPlan(StepName_MugungWha.Play_3p, hold));
         panel.uiPlans.Add(new ManualPanel_MugungWha.UIPlan(StepName_MugungWha.Play_1p, release));
+    }
+
+    /// <summary>A new round's panel: the sign back to green and the figure to <paramref name="figure"/>.</summary>
+    public static void Reset(ManualPanel_MugungWha panel, string figure)
+    {
+        panel.lightTxtProgress?.MakeStatus(LightTxtProgressStatusName.GreenLight);
+        if (panel.remainedParticipantText is not null) panel.remainedParticipantText.Value = figure;
     }
 
     /// <summary>A line of text over a bobbing finger near the bottom; hidden until its step shows it.</summary>

@@ -103,7 +103,7 @@ public sealed partial class MugungwhaRound : StageRound, IRaceCourse
         foreach (var s in soldiers) s.InitializeSoldier(SoldierEquipTypeName.Rifle, HairTypeName.SoldierHead_NoMask);
         SetTimerText(nowRemainedSec);
         detector?.InitializeDetector();
-        Panel?.InitializeManualPanel(PlayerNumber.ToString(CultureInfo.InvariantCulture));
+        if (Panel is { } panel) MugungwhaPanel.Reset(panel, FigureTexts.Get(PlayerNumber));
         // Everybody may be checked, or doomed, in one light.
         _checks.EnsureCapacity(nowTotalParticipants.Count);
         _doomed.EnsureCapacity(nowTotalParticipants.Count);

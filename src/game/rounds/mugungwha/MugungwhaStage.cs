@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Flow;
+using Game.Kit.Art;
 using Game.Scene;
 using Platform.Core;
 using Platform.Math;
@@ -31,7 +33,7 @@ public static class MugungwhaStage
         round.ground = Solid(t, "Ground", MeshFactory.Plane(FieldHalfWidth * 2f + 8f, FieldLength, 8, 26), Sand, new Vector3(0f, 0f, 70f));
         round.ground.CastShadows = false;
         // Something for the fallen to land on: without it limp bodies drop through the field and out of sight.
-        round.ground.GameObject.Layer = GameScene.BottomLayer;
+        round.ground.GameObject.Layer = LayerManager.BottomLayer;
         var floor = round.ground.GameObject.AddComponent<Platform.Physics.BoxCollider>();
         floor.Center = new Vector3(0f, -1f, 0f);
         floor.Size = new Vector3(FieldHalfWidth * 2f + 8f, 2f, FieldLength);
