@@ -56,10 +56,35 @@ public sealed partial class KeyValueStore
     public static void CheckPathLength(string path)
     {
         string full = Path.GetFullPath(path);
-        int bytes = System.Text.Encoding.UTF8.GetByteCount(full);
-        if (bytes > MaxPathBytes)
-            throw new FolderAccessException(full,
-                $"The preferences file path '{full}' is too long for SQLite: {bytes} bytes, at most {MaxPathBytes}.");
+        // SQLite measures the path with its symbolic links resolved.
+        string real = OperatingSystem.IsWindows() ? full : ResolveLinks(full);
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(real);
+        if (bytes <= MaxPathBytes) return;
+        string shown = real == full ? $"'{full}'" : $"'{full}' (with its links resolved '{real}')";
+        throw new FolderAccessException(full, $"The preferences file path {shown} is too long for SQLite: {bytes} bytes, at most {MaxPathBytes}.");
+    }
+
+    /// <summary>The path with every symbolic link along its existing part followed; the part still to be made as it is.</summary>
+    static string ResolveLinks(string full)
+    {
+        string root = Path.GetPathRoot(full) ?? "/";
+        string current = root;
+        var parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string next = Path.Combine(current, parts[i]);
+            FileSystemInfo entry = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (!entry.Exists && entry.LinkTarget is null) return Path.Combine([next, .. parts[(i + 1)..]]);
+            try
+            {
+                current = entry.LinkTarget is null ? next : entry.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? next;
+            }
+            catch (IOException)
+            {
+                current = next;
+            }
+        }
+        return current;
     }
 
     /// <summary>Opens <see cref="DefaultFileName"/> in the persistent data folder.</summary>

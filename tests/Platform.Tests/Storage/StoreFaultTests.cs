@@ -256,4 +256,21 @@ public sealed class StoreFaultTests : IDisposable
         using var raw = new SqliteConnection($"Data Source={tooLong};Pooling=False");
         Assert.Throws<SqliteException>(() => raw.Open());
     }
+
+    [UnixFact]
+    public void A_short_path_through_a_link_to_a_deep_folder_is_measured_as_sqlite_measures_it()
+    {
+        string deep = Path.GetDirectoryName(PathOfLength(KeyValueStore.MaxPathBytes - 1))!;
+        Directory.CreateDirectory(deep);
+        string link = _dir.File("short");
+        Directory.CreateSymbolicLink(link, deep);
+        // "x/prefs.db" below the link: short as given, one byte over once the link is followed.
+        string path = Path.Combine(link, "x", KeyValueStore.DefaultFileName);
+
+        var e = Assert.Throws<FolderAccessException>(() => KeyValueStore.Open(path, _log));
+
+        Assert.Contains("too long for SQLite", e.Message);
+        Assert.Contains("with its links resolved '" + deep, e.Message);
+        Assert.False(Directory.Exists(Path.Combine(deep, "x")));
+    }
 }
