@@ -76,4 +76,24 @@ public sealed class LogRotationTests : IDisposable
         Assert.Equal(new[] { 8 }, File.ReadAllLines(LogPath).Select(Number));
         Assert.Equal(7, Number(Assert.Single(File.ReadAllLines(LogPath + ".1"))));
     }
+
+    [Fact]
+    public void A_rotation_that_fails_stops_the_file_with_one_line_and_the_other_sinks_go_on()
+    {
+        // A folder where the rotated file goes: the move fails.
+        Directory.CreateDirectory(LogPath + ".1");
+        var stderr = new StringWriter();
+        var memory = new MemoryLogSink();
+        var log = new EngineLog { FailureOutput = stderr };
+        using var file = new FileLogSink(LogPath, 300);
+        log.AddSink(file);
+        log.AddSink(memory);
+
+        for (int i = 0; i < 20; i++) log.Info("line " + i);
+
+        Assert.Equal(20, memory.Lines.Count);
+        Assert.Single(stderr.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(LogPath, stderr.ToString());
+        Assert.InRange(new FileInfo(LogPath).Length, 1, 300);
+    }
 }
