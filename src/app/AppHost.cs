@@ -18,14 +18,21 @@ public sealed class AppHost
     readonly AppOptions _options;
     readonly TextWriter _out;
     readonly TextWriter _err;
+    readonly bool _handleSignals;
     Autoplayer? _pilot;
     readonly RoundRecorder _rounds = new();
+    SignalStop? _signals;
 
-    public AppHost(AppOptions options, TextWriter stdout, TextWriter stderr)
+    /// <param name="handleSignals">
+    /// Stop on SIGTERM, SIGINT and SIGHUP after the current frame (the executable); tests running hosts inside
+    /// their own process leave the signals alone.
+    /// </param>
+    public AppHost(AppOptions options, TextWriter stdout, TextWriter stderr, bool handleSignals = false)
     {
         _options = options;
         _out = stdout;
         _err = stderr;
+        _handleSignals = handleSignals;
     }
 
     public int Run()
@@ -35,63 +42,111 @@ public sealed class AppHost
             _err.WriteLine("error: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under a desktop or Xvfb");
             return 1;
         }
-        var log = new EngineLog();
+        // A log file that fails (a full disk) is dropped with one line here; the game goes on.
+        var log = new EngineLog { FailureOutput = _err };
         AppPaths paths;
+        try
+        {
+            paths = new AppPaths(CompanyName, ProductName, _options.DataDir);
+            // Before any folder is made: a path SQLite cannot open would fail only at the store, after them.
+            KeyValueStore.CheckPathLength(Path.Combine(paths.PersistentDataPath, KeyValueStore.DefaultFileName));
+            paths.EnsureCreated();
+        }
+        catch (Exception e) when (IsFolderProblem(e))
+        {
+            return DataDirError(e);
+        }
+
+        DataFolderLock? folderLock;
+        try
+        {
+            folderLock = DataFolderLock.TryAcquire(paths.PersistentDataPath);
+        }
+        catch (Exception e) when (IsFolderProblem(e))
+        {
+            return DataDirError(e);
+        }
+        if (folderLock is null)
+        {
+            _err.WriteLine($"error: the data directory '{paths.PersistentDataPath}' is in use by another running instance of the game");
+            return 1;
+        }
+        using var heldFolder = folderLock;
+
         KeyValueStore store;
         FileLogSink fileLog;
         try
         {
-            paths = new AppPaths(CompanyName, ProductName, _options.DataDir);
-            paths.EnsureCreated();
             fileLog = new FileLogSink(Path.Combine(paths.PersistentDataPath, "logs", "engine.log"));
             log.AddSink(new TextWriterLogSink(_out));
             log.AddSink(fileLog);
             store = KeyValueStore.OpenIn(paths, log);
         }
-        catch (Exception e) when (e is FolderAccessException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (IsFolderProblem(e))
         {
-            _err.WriteLine($"error: the data directory '{_options.DataDir ?? "(default)"}' cannot be used: {e.Message}");
-            return 1;
+            return DataDirError(e);
         }
 
         using var logFile = fileLog;
-        using var engine = new Engine(log);
-        engine.AddSystem(paths);
-        engine.AddSystem(store);
-        // As the engine's load callback would: the framework's services start before the first scene.
-        Oxbel.FrameworkStartup.BeforeSceneLoad(engine, typeof(AppHost).Assembly);
-        if (_options.Seed is int seed) engine.Random.Seed(seed);
-        log.Info($"data directory: {paths.PersistentDataPath}");
-        // Headless runs never open a sound device.
-        if (!_options.Headless) Platform.Audio.Raylib.RaylibAudio.Install(engine);
-        if (_options.RenderCheck) RenderCheck.Build(engine);
-        else
-        {
-            // The first limp body of a session would otherwise hit the physics JIT spike mid-round.
-            Platform.Physics.PhysicsSystem.Prewarm();
-            GameScene.Build(engine);
-        }
-        _pilot = _options.Autoplay is { } strategy ? new Autoplayer(strategy, _options.Rounds) { Waiting = () => ShotPending } : null;
-        _pilot?.Attach(engine);
-
+        using var signals = _handleSignals ? new SignalStop() : null;
+        _signals = signals;
         var summary = new RunSummary();
-        long allocBefore = GC.GetTotalAllocatedBytes(true);
-        int gen0Before = GC.CollectionCount(0);
-        var wall = Stopwatch.StartNew();
-        int exit = _options.Headless ? RunHeadless(engine) : RunWindow(engine);
-        wall.Stop();
-        summary.Frames = engine.Time.FrameCount;
-        summary.Seconds = engine.Time.TimeAsDouble;
-        summary.WallSeconds = wall.Elapsed.TotalSeconds;
-        summary.AllocatedBytes = GC.GetTotalAllocatedBytes(true) - allocBefore;
-        summary.Gen0Collections = GC.CollectionCount(0) - gen0Before;
-        AddGameSections(summary, engine, store);
-        AddRounds(summary, _rounds);
-        summary.AddStrings("services", Oxbel.Core.StartedServiceNames);
-        Oxbel.FrameworkStartup.AfterRun(engine);
-        _out.WriteLine(summary.ToLine());
-        _out.Flush();
-        return exit;
+        int exit;
+        // The store is closed before the summary goes out: a run stopped by a signal ends as cleanly as any.
+        using (var engine = new Engine(log))
+        {
+            engine.AddSystem(paths);
+            engine.AddSystem(store);
+            // As the engine's load callback would: the framework's services start before the first scene.
+            Oxbel.FrameworkStartup.BeforeSceneLoad(engine, typeof(AppHost).Assembly);
+            if (_options.Seed is int seed) engine.Random.Seed(seed);
+            log.Info($"data directory: {paths.PersistentDataPath}");
+            // Headless runs never open a sound device.
+            if (!_options.Headless) Platform.Audio.Raylib.RaylibAudio.Install(engine);
+            if (_options.RenderCheck) RenderCheck.Build(engine);
+            else
+            {
+                // The first limp body of a session would otherwise hit the physics JIT spike mid-round.
+                Platform.Physics.PhysicsSystem.Prewarm();
+                GameScene.Build(engine);
+            }
+            _pilot = _options.Autoplay is { } strategy ? new Autoplayer(strategy, _options.Rounds) { Waiting = () => ShotPending } : null;
+            _pilot?.Attach(engine);
+
+            long allocBefore = GC.GetTotalAllocatedBytes(true);
+            int gen0Before = GC.CollectionCount(0);
+            var wall = Stopwatch.StartNew();
+            exit = _options.Headless ? RunHeadless(engine) : RunWindow(engine);
+            wall.Stop();
+            summary.Frames = engine.Time.FrameCount;
+            summary.Seconds = engine.Time.TimeAsDouble;
+            summary.WallSeconds = wall.Elapsed.TotalSeconds;
+            summary.AllocatedBytes = GC.GetTotalAllocatedBytes(true) - allocBefore;
+            summary.Gen0Collections = GC.CollectionCount(0) - gen0Before;
+            AddGameSections(summary, engine, store);
+            AddRounds(summary, _rounds);
+            summary.AddStrings("services", Oxbel.Core.StartedServiceNames);
+            Oxbel.FrameworkStartup.AfterRun(engine);
+        }
+        try
+        {
+            _out.WriteLine(summary.ToLine());
+            _out.Flush();
+        }
+        catch (IOException e)
+        {
+            _err.WriteLine("error: the summary could not be written: " + e.Message);
+        }
+        return signals?.ExitCode ?? exit;
+    }
+
+    static bool IsFolderProblem(Exception e) =>
+        e is FolderAccessException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException;
+
+    int DataDirError(Exception e)
+    {
+        _err.WriteLine($"error: the data directory '{_options.DataDir ?? "(default)"}' cannot be used: {e.Message}");
+        return 1;
     }
 
     public const string CompanyName = "Studio456";
@@ -194,7 +249,7 @@ public sealed class AppHost
     }
 
     bool ShouldStop(Engine engine) =>
-        engine.QuitRequested || _shot is ShotState.Saved or ShotState.Failed || (_pilot?.Done ?? false) ||
+        engine.QuitRequested || (_signals?.Requested ?? false) || _shot is ShotState.Saved or ShotState.Failed || (_pilot?.Done ?? false) ||
         (_options.Frames is int n && engine.Time.FrameCount >= n) ||
         (_options.Seconds is double s && engine.Time.TimeAsDouble >= s - 1e-9);
 

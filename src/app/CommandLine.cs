@@ -12,7 +12,7 @@ public static class CommandLine
           --headless               no window and no display; simulated frames as fast as possible
           --frames N               stop after N frames
           --seconds S              stop after S simulated seconds
-          --frame-step S           seconds per simulated frame when headless (default 0.016667)
+          --frame-step S           seconds per simulated frame when headless, 0.001 to 0.3333 (default 0.016667)
           --data-dir DIR           persistent data directory (store, caches, logs)
           --seed N                 seed the global random generator (QA runs only)
           --screenshot FILE        save a frame of the window as PNG
@@ -51,12 +51,12 @@ public static class CommandLine
                     else return Fail(out error, "--autoplay takes win or lose");
                     break;
                 case "--rounds":
-                    if (!TryInt(Next(), 1, out int rounds)) return Fail(out error, "--rounds takes a whole number of at least 1");
+                    if (!TryInt(a, Next(), 1, out int rounds, out error)) return null;
                     o = o with { Rounds = rounds };
                     break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--frames":
-                    if (!TryInt(Next(), 1, out int frames)) return Fail(out error, "--frames takes a whole number of at least 1");
+                    if (!TryInt(a, Next(), 1, out int frames, out error)) return null;
                     o = o with { Frames = frames };
                     break;
                 case "--seconds":
@@ -64,7 +64,9 @@ public static class CommandLine
                     o = o with { Seconds = secs };
                     break;
                 case "--frame-step":
-                    if (!TryDouble(Next(), out double step) || step <= 0 || step > 1) return Fail(out error, "--frame-step takes a number of seconds above 0 and at most 1");
+                    // The engine would quietly cap a longer frame at 1/3 s; a shorter one than 1/1000 s is a typo.
+                    if (!TryDouble(Next(), out double step) || step < MinFrameStep || step > MaxFrameStep)
+                        return Fail(out error, "--frame-step takes seconds from 0.001 (1/1000) to 0.3333 (1/3)");
                     o = o with { FrameStep = (float)step };
                     break;
                 case "--data-dir":
@@ -73,7 +75,7 @@ public static class CommandLine
                     o = o with { DataDir = dir };
                     break;
                 case "--seed":
-                    if (!TryInt(Next(), int.MinValue, out int seed)) return Fail(out error, "--seed takes a whole number");
+                    if (!TryInt(a, Next(), int.MinValue, out int seed, out error)) return null;
                     o = o with { Seed = seed };
                     break;
                 case "--screenshot":
@@ -87,11 +89,12 @@ public static class CommandLine
                     o = o with { ScreenshotScene = shotScene };
                     break;
                 case "--screenshot-frame":
-                    if (!TryInt(Next(), 1, out int sf)) return Fail(out error, "--screenshot-frame takes a whole number of at least 1");
+                    if (!TryInt(a, Next(), 1, out int sf, out error)) return null;
                     o = o with { ScreenshotFrame = sf };
                     break;
                 case "--fps":
-                    if (!TryInt(Next(), 0, out int fps) || fps > 1000) return Fail(out error, "--fps takes a whole number from 0 (uncapped) to 1000");
+                    if (!TryInt(a, Next(), 0, out int fps, out error)) return null;
+                    if (fps > 1000) return Fail(out error, "--fps takes a whole number from 0 (uncapped) to 1000");
                     o = o with { Fps = fps };
                     break;
                 default:
@@ -111,8 +114,23 @@ public static class CommandLine
         return null;
     }
 
-    static bool TryInt(string? s, int min, out int v) =>
-        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min;
+    // Both ends included; a little slack so "0.333333" and the exact third both pass.
+    const double MinFrameStep = 1.0 / 1000 - 1e-12, MaxFrameStep = 1.0 / 3 + 1e-9;
+
+    /// <summary>A whole number of at least <paramref name="min"/>; a number beyond an int is "too large", not "not a number".</summary>
+    static bool TryInt(string flag, string? s, int min, out int v, out string? error)
+    {
+        error = null;
+        if (int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v) && v >= min) return true;
+        string wanted = min == int.MinValue ? "a whole number" : $"a whole number of at least {min}";
+        if (System.Numerics.BigInteger.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var big))
+        {
+            if (big > int.MaxValue) error = $"{flag} {s} is too large (at most {int.MaxValue})";
+            else if (big < min && min == int.MinValue) error = $"{flag} {s} is too small (at least {int.MinValue})";
+        }
+        error ??= $"{flag} takes {wanted}";
+        return false;
+    }
 
     static bool TryDouble(string? s, out double v) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);

@@ -16,6 +16,6 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
-        return new AppHost(options, Console.Out, Console.Error).Run();
+        return new AppHost(options, Console.Out, Console.Error, handleSignals: true).Run();
     }
 }

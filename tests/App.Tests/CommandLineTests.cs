@@ -61,6 +61,51 @@ public class CommandLineTests
         Assert.False(string.IsNullOrEmpty(error));
     }
 
+    [Theory]
+    [InlineData("0.001", true)]
+    [InlineData("0.0009", false)]
+    [InlineData("0.00001", false)]
+    [InlineData("0.1", true)]
+    [InlineData("0.333333333333", true)]
+    [InlineData("0.34", false)]
+    [InlineData("0.9", false)]
+    [InlineData("1", false)]
+    public void The_frame_step_is_taken_from_a_thousandth_to_a_third_of_a_second_and_refused_outside(string step, bool taken)
+    {
+        var o = CommandLine.Parse(new[] { "--headless", "--frame-step", step }, out var error);
+        if (taken)
+        {
+            Assert.Null(error);
+            Assert.Equal(float.Parse(step, System.Globalization.CultureInfo.InvariantCulture), o!.FrameStep);
+        }
+        else
+        {
+            Assert.Null(o);
+            Assert.Contains("0.001 (1/1000) to 0.3333 (1/3)", error);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames", "2147483648", "--frames 2147483648 is too large (at most 2147483647)")]
+    [InlineData("--frames", "99999999999999999999999", "is too large")]
+    [InlineData("--rounds", "3000000000", "--rounds 3000000000 is too large")]
+    [InlineData("--screenshot-frame", "2147483648", "is too large")]
+    [InlineData("--seed", "-2147483649", "--seed -2147483649 is too small (at least -2147483648)")]
+    [InlineData("--frames", "-5", "--frames takes a whole number of at least 1")]
+    [InlineData("--frames", "12x", "--frames takes a whole number of at least 1")]
+    public void A_number_beyond_an_int_is_called_too_large_not_a_bad_number(string flag, string value, string words)
+    {
+        var args = flag == "--rounds" ? new[] { "--autoplay", "win", flag, value } : new[] { flag, value };
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(words, error);
+    }
+
+    [Fact]
+    public void The_largest_int_is_still_a_number_of_frames()
+    {
+        Assert.Equal(int.MaxValue, CommandLine.Parse(new[] { "--frames", "2147483647" }, out _)!.Frames);
+    }
+
     [Fact]
     public void The_summary_keeps_its_keys_in_order()
     {

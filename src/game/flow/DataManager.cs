@@ -22,6 +22,9 @@ public sealed class DataManager : Behaviour
 
     public static DataManager? Instance => SceneSingleton.Get(ref _instance);
 
+    // Kept: a clear adds its three writes to it again.
+    readonly StoreBatch _clear = new();
+
     public int Money_LOCAL
     {
         get => Prefs.GetInt(MoneyKey, 0);
@@ -58,12 +61,37 @@ public sealed class DataManager : Behaviour
 
     public bool IsFirstPlayForThisGame_LOCAL => GameTurnOnCount_LOCAL == 0;
 
+    /// <summary>Stores the money and shows what the store then holds: after a failed write, the money still kept.</summary>
     public void SetMoneyAndRefresh(int targetMoney)
     {
         Money_LOCAL = targetMoney;
-        var ui = Game.UI.UIManager.Instance;
-        if (ui?.moneyText_always is not null) ui.moneyText_always.Value = targetMoney.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RefreshMoney();
     }
 
-    public void AddMoneyAndRefresh(int moneyToGet) => SetMoneyAndRefresh(Money_LOCAL + moneyToGet);
+    /// <summary>Money saturates at <see cref="int.MaxValue"/> rather than wrapping round to a debt.</summary>
+    public void AddMoneyAndRefresh(int moneyToGet) => SetMoneyAndRefresh(SaturatingAdd(Money_LOCAL, moneyToGet));
+
+    /// <summary>
+    /// A confirmed clear in one store transaction: the reward, the next round's key (when there is one) and the level
+    /// counter reach the file together or not at all. The money shown afterwards is the stored money either way.
+    /// </summary>
+    /// <returns>True when the clear was committed.</returns>
+    public bool CommitClear(int reward, string? nextStageUniqueStr)
+    {
+        _clear.Clear();
+        _clear.SetInt(MoneyKey, SaturatingAdd(Money_LOCAL, reward));
+        if (nextStageUniqueStr is not null) _clear.SetString(RecentStageUniqueStrKey, nextStageUniqueStr);
+        _clear.SetInt(StageIndexKey, SaturatingAdd(StageIndex_LOCAL, 1));
+        bool committed = Prefs.Commit(_clear);
+        RefreshMoney();
+        return committed;
+    }
+
+    void RefreshMoney()
+    {
+        var ui = Game.UI.UIManager.Instance;
+        if (ui?.moneyText_always is not null) ui.moneyText_always.Value = Money_LOCAL.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static int SaturatingAdd(int a, int b) => (int)System.Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 }

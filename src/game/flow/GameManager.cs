@@ -186,12 +186,7 @@ public sealed partial class GameManager : Behaviour
                 var s = stages.nowStageName;
                 var p = stages.GetStagePlan(s);
                 if (p is not null) p.analytics_attempts = 0;
-                var next = stages.GetNextStagePlan(s);
-                if (data is not null)
-                {
-                    if (next is not null) data.RecentStageUniqueStr_LOCAL = next.stageUniqueStr;
-                    data.StageIndex_LOCAL = data.StageIndex_LOCAL + 1;
-                }
+                // The progress was committed with the reward when the clear was confirmed (ConfirmClear).
                 if (ui is not null) yield return ui.StartRoutine(ui.BlackPanelRoutine(true, 0.3f));
                 yield return Wait.Seconds(1f);
                 MakeScene(SceneName.Initialize);
@@ -224,6 +219,25 @@ public sealed partial class GameManager : Behaviour
             }
         }
         yield return null;
+    }
+
+    /// <summary>
+    /// The clear screen's NEXT: pays <paramref name="reward"/>, stores the next round's key and counts the level in
+    /// one store transaction, then switches to <see cref="SceneName.LevelClearAfter"/>. Three separate writes could
+    /// be cut by a kill or a full disk half-way, and the next launch would pay the same round again. Only the clear
+    /// screen confirms a clear, so a second press on the way out pays nothing.
+    /// </summary>
+    public void ConfirmClear(int reward)
+    {
+        if (!SceneEquals(SceneName.LevelClear))
+        {
+            Engine.Log.Warning("클리어 화면이 아니라서 보상을 주지 않습니다");
+            return;
+        }
+        var stages = stageManager;
+        var next = stages?.GetNextStagePlan(stages.nowStageName);
+        DataManager.Instance?.CommitClear(reward, next?.stageUniqueStr);
+        MakeScene(SceneName.LevelClearAfter);
     }
 
     /// <summary>Ends in the first frame in which the primary pointer goes down, checked first when started.</summary>

@@ -108,11 +108,7 @@ public sealed class UIManager : Behaviour
     public static string LevelText(int cleared) =>
         "LEVEL " + ((long)System.Math.Max(0, cleared) + 1).ToString(CultureInfo.InvariantCulture);
 
-    public void OnClickedBtn_NextStage()
-    {
-        DataManager.Instance?.AddMoneyAndRefresh(250);
-        GameManager.Instance?.MakeScene(SceneName.LevelClearAfter);
-    }
+    public void OnClickedBtn_NextStage() => GameManager.Instance?.ConfirmClear(250);
 
     public void OnClickedBtn_Retry() => GameManager.Instance?.MakeScene(SceneName.LevelFailAfter);
 

@@ -19,20 +19,29 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine log. Lines go to every sink; with no sink they go to standard output. Code reaches it through its
-/// engine (<see cref="Engine.Log"/>); data without one (curves, sprites, materials) through the engine running on
-/// its thread, <see cref="Engine.Current"/>.
+/// The engine log. Lines go to every sink; with no sink they go to standard output. Writing never throws: a sink
+/// that fails is dropped, with one line on <see cref="FailureOutput"/>. Code reaches it through its engine
+/// (<see cref="Engine.Log"/>); data without one (curves, sprites, materials) through the engine running on its
+/// thread, <see cref="Engine.Current"/>.
 /// </summary>
 public sealed class EngineLog
 {
     readonly List<ILogSink> _sinks = new();
     readonly object _gate = new();
+    bool _allSinksFailed;
 
     public IReadOnlyList<ILogSink> Sinks => _sinks;
 
+    /// <summary>Where the one line about a failed sink goes; standard error unless a host or test says otherwise.</summary>
+    public TextWriter FailureOutput { get; set; } = Console.Error;
+
     public void AddSink(ILogSink sink)
     {
-        lock (_gate) _sinks.Add(sink);
+        lock (_gate)
+        {
+            _sinks.Add(sink);
+            _allSinksFailed = false;
+        }
     }
 
     public void RemoveSink(ILogSink sink)
@@ -47,10 +56,20 @@ public sealed class EngineLog
         {
             if (_sinks.Count == 0)
             {
-                Console.Out.WriteLine(Format(level, message));
+                WriteFallback(level, message);
                 return;
             }
-            for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+            for (int i = 0; i < _sinks.Count; i++)
+            {
+                try
+                {
+                    _sinks[i].Write(level, message);
+                }
+                catch (Exception e)
+                {
+                    Drop(i--, e);
+                }
+            }
         }
     }
 
@@ -67,15 +86,67 @@ public sealed class EngineLog
             {
                 if (_sinks.Count == 0)
                 {
-                    WriteLine(Console.Out, default, level, text);
+                    WriteFallback(level, text);
                     return;
                 }
-                for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, text);
+                for (int i = 0; i < _sinks.Count; i++)
+                {
+                    try
+                    {
+                        _sinks[i].Write(level, text);
+                    }
+                    catch (Exception e)
+                    {
+                        Drop(i--, e);
+                    }
+                }
             }
         }
         finally
         {
             line.Release();
+        }
+    }
+
+    /// <summary>
+    /// A sink that threw (a full disk, a closed pipe) writes no more: it is removed and closed, and one line on
+    /// <see cref="FailureOutput"/> says which and why. Logging must never throw into the game: the caller may be
+    /// the handler of another failure.
+    /// </summary>
+    void Drop(int index, Exception e)
+    {
+        var sink = _sinks[index];
+        _sinks.RemoveAt(index);
+        if (_sinks.Count == 0) _allSinksFailed = true;
+        try
+        {
+            (sink as IDisposable)?.Dispose();
+        }
+        catch (Exception)
+        {
+            // Closing a sink that just failed may fail the same way; it is gone either way.
+        }
+        try
+        {
+            FailureOutput.WriteLine($"log: stopped writing to {sink}: {e.Message.ReplaceLineEndings(" ")}");
+        }
+        catch (Exception)
+        {
+            // Standard error is gone too: nowhere is left to say it.
+        }
+    }
+
+    /// <summary>With no sink the line goes to standard output, unless every sink there was has failed.</summary>
+    void WriteFallback(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (_allSinksFailed) return;
+        try
+        {
+            WriteLine(Console.Out, default, level, message);
+        }
+        catch (Exception)
+        {
+            // Standard output closed; the line is lost, the game goes on.
         }
     }
 
@@ -87,6 +158,8 @@ public sealed class EngineLog
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public static string Format(LogLevel level, string message) => Prefix(level) + message;
+
+    internal static int PrefixLength(LogLevel level) => Prefix(level).Length;
 
     static string Prefix(LogLevel level) => level switch
     {
@@ -230,34 +303,12 @@ public sealed class MemoryLogSink : ILogSink
 }
 
 /// <summary>Writes to a text writer (standard output), one line each.</summary>
-public sealed class TextWriterLogSink(TextWriter writer) : ILogSink
+/// <param name="name">How a failure line names this sink.</param>
+public sealed class TextWriterLogSink(TextWriter writer, string name = "standard output") : ILogSink
 {
+    public override string ToString() => name;
+
     public void Write(LogLevel level, string message) => writer.WriteLine(EngineLog.Format(level, message));
 
     public void Write(LogLevel level, ReadOnlySpan<char> message) => EngineLog.WriteLine(writer, default, level, message);
-}
-
-/// <summary>Appends to a log file, flushed each line so a killed process keeps what it wrote.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    readonly StreamWriter _writer;
-
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z' ";
-
-    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
-
-    public void Write(LogLevel level, ReadOnlySpan<char> message)
-    {
-        Span<char> stamp = stackalloc char[32];
-        if (!DateTime.UtcNow.TryFormat(stamp, out int n, StampFormat, System.Globalization.CultureInfo.InvariantCulture)) n = 0;
-        EngineLog.WriteLine(_writer, stamp[..n], level, message);
-    }
-
-    public void Dispose() => _writer.Dispose();
 }

@@ -38,10 +38,53 @@ public sealed partial class KeyValueStore
         {
             throw new FolderAccessException(path, $"The preferences file path '{path}' is not valid: {e.Message}", e);
         }
+        CheckPathLength(full);
         WritableFolder.Ensure(Path.GetDirectoryName(full)!, "preferences");
         var store = new KeyValueStore(full, inMemory: false, log);
         store.Connect();
         return store;
+    }
+
+    /// <summary>
+    /// The longest file path SQLite opens, in UTF-8 bytes: its limit of 512 less the 8 of the "-journal" name it
+    /// derives from it. Longer paths fail at open with a bare "unable to open database file".
+    /// </summary>
+    public const int MaxPathBytes = 512 - 8;
+
+    /// <summary>Refuses, with the reason, a store path too long for SQLite; nothing is created.</summary>
+    /// <exception cref="FolderAccessException">The path is too long.</exception>
+    public static void CheckPathLength(string path)
+    {
+        string full = Path.GetFullPath(path);
+        // SQLite measures the path with its symbolic links resolved.
+        string real = OperatingSystem.IsWindows() ? full : ResolveLinks(full);
+        int bytes = System.Text.Encoding.UTF8.GetByteCount(real);
+        if (bytes <= MaxPathBytes) return;
+        string shown = real == full ? $"'{full}'" : $"'{full}' (with its links resolved '{real}')";
+        throw new FolderAccessException(full, $"The preferences file path {shown} is too long for SQLite: {bytes} bytes, at most {MaxPathBytes}.");
+    }
+
+    /// <summary>The path with every symbolic link along its existing part followed; the part still to be made as it is.</summary>
+    static string ResolveLinks(string full)
+    {
+        string root = Path.GetPathRoot(full) ?? "/";
+        string current = root;
+        var parts = full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            string next = Path.Combine(current, parts[i]);
+            FileSystemInfo entry = Directory.Exists(next) ? new DirectoryInfo(next) : new FileInfo(next);
+            if (!entry.Exists && entry.LinkTarget is null) return Path.Combine([next, .. parts[(i + 1)..]]);
+            try
+            {
+                current = entry.LinkTarget is null ? next : entry.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? next;
+            }
+            catch (IOException)
+            {
+                current = next;
+            }
+        }
+        return current;
     }
 
     /// <summary>Opens <see cref="DefaultFileName"/> in the persistent data folder.</summary>

@@ -19,7 +19,8 @@ public sealed partial class KeyValueStore
         // Larger texts are encoded into a one-off array rather than growing the kept buffers for good.
         const int KeptBufferLimit = 64 * 1024;
 
-        public readonly Statement Get, Has, SetInt, SetFloat, SetString, Delete, DeleteAll;
+        public readonly Statement Get, Has, SetInt, SetFloat, SetString, Delete, DeleteAll, CopyRow, Begin, Commit, Rollback;
+        readonly sqlite3 _db;
         byte[] _key = new byte[256];
         byte[] _text = new byte[256];
 
@@ -33,7 +34,16 @@ public sealed partial class KeyValueStore
             SetString = new Statement(db, $"REPLACE INTO prefs (key, kind, value) VALUES (?1, {KindString}, ?2)");
             Delete = new Statement(db, "DELETE FROM prefs WHERE key = ?1");
             DeleteAll = new Statement(db, "DELETE FROM prefs");
+            CopyRow = new Statement(db, "INSERT INTO prefs (key, kind, value) SELECT ?2, kind, value FROM prefs WHERE key = ?1");
+            // Immediate: the write lock is taken at the start, so no write inside can meet another writer half-way.
+            Begin = new Statement(db, "BEGIN IMMEDIATE");
+            Commit = new Statement(db, "COMMIT");
+            Rollback = new Statement(db, "ROLLBACK");
+            _db = db;
         }
+
+        /// <summary>True between a BEGIN and the COMMIT or ROLLBACK that ends it (SQLite may end one itself on failure).</summary>
+        public bool InTransaction => raw.sqlite3_get_autocommit(_db) == 0;
 
         /// <summary>The key as UTF-8 in a kept buffer, valid until the next call.</summary>
         public ReadOnlySpan<byte> Key(string key) => Encode(key, ref _key);
@@ -61,6 +71,10 @@ public sealed partial class KeyValueStore
             SetString.Dispose();
             Delete.Dispose();
             DeleteAll.Dispose();
+            CopyRow.Dispose();
+            Begin.Dispose();
+            Commit.Dispose();
+            Rollback.Dispose();
         }
     }
 
@@ -92,6 +106,7 @@ public sealed partial class KeyValueStore
         }
 
         public bool IsNull(int column) => raw.sqlite3_column_type(_stmt, column) == raw.SQLITE_NULL;
+        public int ColumnType(int column) => raw.sqlite3_column_type(_stmt, column);
         public long Int64(int column) => raw.sqlite3_column_int64(_stmt, column);
         public double Double(int column) => raw.sqlite3_column_double(_stmt, column);
 

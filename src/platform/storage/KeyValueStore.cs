@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Platform.Core;
 
@@ -5,11 +6,14 @@ namespace Platform.Storage;
 
 /// <summary>
 /// Integers, floats and strings by key in a SQLite file under the persistent data folder. Reads go to the file
-/// and every write is committed before it returns (no cache, no batching), so a killed process keeps every
-/// write that returned. A key holds one kind of value at a time: reading it as another kind gives the default
-/// (an int key read with <see cref="GetFloat"/> or <see cref="GetString"/>, and so on), as a phone engine does.
-/// Keys are case-sensitive. Failures never throw past the store: they are logged and a read gives its default.
-/// Reading or writing an int or float allocates nothing.
+/// and every write is committed before it returns (no cache), so a killed process keeps every write that returned;
+/// writes that belong together go in one transaction through <see cref="Commit"/>. A key holds one kind of value at
+/// a time: reading it as another kind gives the default (an int key read with <see cref="GetFloat"/> or
+/// <see cref="GetString"/>, and so on), as a phone engine does, with one warning per key; a write of another kind
+/// first copies the old row under "&lt;key&gt;.bad", so nothing the game cannot read is lost to its next write.
+/// Keys are case-sensitive. Failures never throw past the store: they are logged (one line per run of failed reads,
+/// and one per run of failed writes) and a read gives its default. Reading or writing an int or float allocates
+/// nothing.
 /// </summary>
 /// <remarks>Meant for the main thread; calls from other threads are serialised, not rejected.</remarks>
 public sealed partial class KeyValueStore : IEngineSystem, IDisposable
@@ -17,13 +21,13 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
     public const string DefaultFileName = "prefs.db";
 
     // Stored in the kind column; the value column keeps SQLite's own type (integer, real, text or null).
-    const long KindInt = 0, KindFloat = 1, KindString = 2;
+    internal const long KindInt = 0, KindFloat = 1, KindString = 2;
 
     readonly object _gate = new();
     readonly EngineLog? _log;
     Statements? _statements;
     SqliteConnection? _connection;
-    bool _failing;
+    bool _readFailing, _writeFailing;
     bool _warnedClosed;
 
     /// <summary>The database file, or ":memory:" for a store that keeps nothing.</summary>
@@ -44,13 +48,12 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
             {
                 get.Bind(1, s.Key(key));
                 int result = defaultValue;
-                if (get.Step() && get.Int64(0) == KindInt && !get.IsNull(1))
+                if (get.Step())
                 {
-                    long v = get.Int64(1);
-                    // Only another program could have put a wider integer here.
-                    if (v is >= int.MinValue and <= int.MaxValue) result = (int)v;
+                    if (Fits(get, KindInt)) result = (int)get.Int64(1);
+                    else if (!_otherKindReported.Contains(key)) WarnOtherKind(key, get, KindInt, defaultValue.ToString(CultureInfo.InvariantCulture));
                 }
-                Succeeded();
+                Succeeded(write: false);
                 return result;
             }
             catch (SqliteException e)
@@ -76,9 +79,13 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
             {
                 get.Bind(1, s.Key(key));
                 float result = defaultValue;
-                // SQLite stores NaN as NULL.
-                if (get.Step() && get.Int64(0) == KindFloat) result = get.IsNull(1) ? float.NaN : (float)get.Double(1);
-                Succeeded();
+                if (get.Step())
+                {
+                    // SQLite stores NaN as NULL.
+                    if (Fits(get, KindFloat)) result = get.IsNull(1) ? float.NaN : (float)get.Double(1);
+                    else if (!_otherKindReported.Contains(key)) WarnOtherKind(key, get, KindFloat, defaultValue.ToString(CultureInfo.InvariantCulture));
+                }
+                Succeeded(write: false);
                 return result;
             }
             catch (SqliteException e)
@@ -104,8 +111,12 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
             {
                 get.Bind(1, s.Key(key));
                 string result = defaultValue;
-                if (get.Step() && get.Int64(0) == KindString && !get.IsNull(1)) result = get.Text(1);
-                Succeeded();
+                if (get.Step())
+                {
+                    if (Fits(get, KindString)) result = get.Text(1);
+                    else if (!_otherKindReported.Contains(key)) WarnOtherKind(key, get, KindString, "\"" + defaultValue + "\"");
+                }
+                Succeeded(write: false);
                 return result;
             }
             catch (SqliteException e)
@@ -120,68 +131,29 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
         }
     }
 
-    public void SetInt(string key, int value)
-    {
-        lock (_gate)
-        {
-            var s = Ready(key, "write");
-            if (s is null) return;
-            var set = s.SetInt;
-            try
-            {
-                set.Bind(1, s.Key(key));
-                set.Bind(2, (long)value);
-                Run(set, "write", key);
-            }
-            catch (SqliteException e)
-            {
-                Failed("write", key, e);
-                set.Reset();
-            }
-        }
-    }
+    public void SetInt(string key, int value) => Set(key, KindInt, value, 0, null);
 
     /// <summary>Stores any float, NaN and infinities included.</summary>
-    public void SetFloat(string key, float value)
-    {
-        lock (_gate)
-        {
-            var s = Ready(key, "write");
-            if (s is null) return;
-            var set = s.SetFloat;
-            try
-            {
-                set.Bind(1, s.Key(key));
-                if (float.IsNaN(value)) set.BindNull(2);
-                else set.Bind(2, (double)value);
-                Run(set, "write", key);
-            }
-            catch (SqliteException e)
-            {
-                Failed("write", key, e);
-                set.Reset();
-            }
-        }
-    }
+    public void SetFloat(string key, float value) => Set(key, KindFloat, 0, value, null);
 
     /// <summary>Stores the text as given; null is stored as an empty string.</summary>
-    public void SetString(string key, string? value)
+    public void SetString(string key, string? value) => Set(key, KindString, 0, 0, value);
+
+    void Set(string key, long kind, long integer, double real, string? text)
     {
         lock (_gate)
         {
             var s = Ready(key, "write");
             if (s is null) return;
-            var set = s.SetString;
             try
             {
-                set.Bind(1, s.Key(key));
-                set.Bind(2, s.Text(value ?? ""));
-                Run(set, "write", key);
+                if (FaultHook is { } hook) hook("write " + key);
+                Put(s, key, kind, integer, real, text);
+                Succeeded(write: true);
             }
             catch (SqliteException e)
             {
                 Failed("write", key, e);
-                set.Reset();
             }
         }
     }
@@ -197,7 +169,7 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
             {
                 has.Bind(1, s.Key(key));
                 bool found = has.Step();
-                Succeeded();
+                Succeeded(write: false);
                 return found;
             }
             catch (SqliteException e)
@@ -251,7 +223,7 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
         try
         {
             statement.Step();
-            Succeeded();
+            Succeeded(write: true);
         }
         catch (SqliteException e)
         {
@@ -279,15 +251,24 @@ public sealed partial class KeyValueStore : IEngineSystem, IDisposable
         return _statements;
     }
 
-    void Succeeded() => _failing = false;
+    // Reads and writes keep separate runs: on a full disk reads go on working, and each successful read must not
+    // let the next failed write log again.
+    void Succeeded(bool write)
+    {
+        if (write) _writeFailing = false;
+        else _readFailing = false;
+    }
 
     // One line per run of failures, so a full disk written to every frame does not flood the log.
     void Failed(string action, string? key, SqliteException e)
     {
-        if (_failing) return;
-        _failing = true;
+        bool read = action == "read";  // every other action writes
+        if (read ? _readFailing : _writeFailing) return;
+        if (read) _readFailing = true;
+        else _writeFailing = true;
         string what = key is null ? action : $"{action} '{key}'";
-        Warn($"Preferences store '{FilePath}' failed to {what}: {e.Message} (further failures are not logged until one succeeds)");
+        string kind = read ? "reads" : "writes";
+        Warn($"Preferences store '{FilePath}' failed to {what}: {e.Message} (further failed {kind} are not logged until one succeeds)");
     }
 
     void Warn(string message)

@@ -24,6 +24,9 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 
+    /// <summary>All of the batch or none of it; see <see cref="KeyValueStore.Commit"/>.</summary>
+    public static bool Commit(StoreBatch batch) => Store.Commit(batch);
+
     /// <summary>Nothing to do: every write is already committed.</summary>
     public static void Save() => Store.Save();
 

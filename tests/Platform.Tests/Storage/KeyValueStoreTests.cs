@@ -313,9 +313,15 @@ public sealed class KeyValueStoreTests : IDisposable
             drop.CommandText = "DROP TABLE prefs";
             drop.ExecuteNonQuery();
         }
-        Assert.Equal(5, store.GetInt("k", 5));
-        store.SetInt("k", 2);
-        Assert.Equal(1, _sink.Count("failed to"));
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(5, store.GetInt("k", 5));
+            store.SetInt("k", 2);
+        }
+        // Reads and writes each have their run: one line for each.
+        Assert.Equal(1, _sink.Count("failed to read"));
+        Assert.Equal(1, _sink.Count("failed to write"));
+        Assert.Equal(2, _sink.Count("failed to"));
     }
 
     [Fact]
