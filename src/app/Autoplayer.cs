@@ -33,6 +33,7 @@ public sealed class Autoplayer
     bool _resultPressed;
     bool _tapped;
     int _settleFrames;
+    readonly Autoplay.OddOrEvenPilot _oddOrEven = new();
 
     public Autoplayer(AutoplayStrategy strategy, int? rounds)
     {
@@ -75,6 +76,9 @@ public sealed class Autoplayer
             case SceneName.InGame_Mugungwha:
                 PlayRedLight(engine, center);
                 break;
+            case SceneName.InGame_OddOrEven:
+                _oddOrEven.Play(engine, _input);
+                break;
             case SceneName.LevelClear:
             case SceneName.Fail:
                 Release();
@@ -95,6 +99,7 @@ public sealed class Autoplayer
         {
             case SceneName.TapToStart:
                 _tapped = false;
+                _oddOrEven.Reset();
                 break;
             case SceneName.LevelClear:
             case SceneName.Fail:

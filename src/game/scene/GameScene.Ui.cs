@@ -45,6 +45,7 @@ public static partial class GameScene
         ui.manualPanel_Dalgona = dalgona;
         screens.ByScene[SceneName.InGame_OddOrEven] = Panel<ManualPanel_OddOrEven>(root, "ManualPanel_OddOrEven", out var oddOrEven);
         ui.manualPanel_OddOrEven = oddOrEven;
+        Rounds.OddOrEven.OddOrEvenPanel.Author((RectTransform)oddOrEven.Transform, oddOrEven);
         screens.ByScene[SceneName.InGame_TugOfWar] = Panel<ManualPanel_TugOfWar>(root, "ManualPanel_TugOfWar", out var tug);
         ui.manualPanel_TugOfWar = tug;
         screens.ByScene[SceneName.InGame_GlassBridge] = Panel<ManualPanel_GlassBridge>(root, "ManualPanel_GlassBridge", out var glass);

@@ -22,6 +22,8 @@ public sealed class GameSceneContent
         c.StageOrder.Add(StageName.Mugungwha);
         c.StagePlans.Add(Mugungwha.MugungwhaStage.Plan(people.SoldierTemplate));
         Mugungwha.MugungwhaStage.AddCameras(c);
+        c.StageOrder.Add(StageName.OddOrEven);
+        c.StagePlans.Add(Rounds.OddOrEven.OddOrEvenStage.Plan(people, Rounds.OddOrEven.OddOrEvenStage.AddCameras(c)));
         return c;
     }
 
