@@ -70,22 +70,27 @@ internal static class OddOrEvenArt
         return s;
     }
 
-    /// <summary>A gold disc with two white dots above a white bar: "one or two?".</summary>
+    /// <summary>A gold disc with a white question mark.</summary>
     static Sprite AskBadge(int d)
     {
         var s = new Sprite(d, d, null, "Ask");
         var c = new Vector2(d * 0.5f);
-        float r = d * 0.5f - 2f;
+        float r = d * 0.5f - 2f, w = 0.13f;
         var gold = Color.Hex(0xF5A524);
+        var hook = new Vector2(0f, 0.22f);
         for (int y = 0; y < d; y++)
         for (int x = 0; x < d; x++)
         {
             var p = (new Vector2(x + 0.5f, y + 0.5f) - c) / r;
             float dist = p.Length() * r;
             var col = dist > r - 9f ? Color.White : gold;
-            bool dot = (p - new Vector2(-0.3f, 0.2f)).Length() < 0.2f || (p - new Vector2(0.3f, 0.2f)).Length() < 0.2f;
-            bool bar = MathF.Abs(p.Y + 0.32f) < 0.08f && MathF.Abs(p.X) < 0.5f;
-            if (dot || bar) col = Color.White;
+            // The hook: a ring round (0, 0.22) from the left over the top to the lower right, then the stem and the dot.
+            var q = p - hook;
+            float angle = MathF.Atan2(q.Y, q.X);
+            bool onArc = MathF.Abs(q.Length() - 0.24f) < w && (angle > -0.9f || angle < -2.6f) && !(q.X < 0f && q.Y < -0.05f);
+            bool stem = Segment(p, new(0.14f, 0.03f), new(0.02f, -0.14f)) < w;
+            bool dot = (p - new Vector2(0.02f, -0.45f)).Length() < w * 1.2f;
+            if (onArc || stem || dot) col = Color.White;
             s.SetPixel(x, y, col.WithAlpha(Cover(dist - r)));
         }
         s.Apply();

@@ -38,17 +38,17 @@ public static class OddOrEvenStage
         content.Cameras[SceneName.InGame_OddOrEven] = new List<CameraPlacement>
         {
             // Over the player's shoulder: the rival, the fist and the guard behind.
-            Look(new Vector3(0.75f, 2.05f, -1.55f), new Vector3(-0.1f, 1.25f, 1.6f), shadow: 15),
+            Look(new Vector3(-1.75f, 2.0f, -0.55f), new Vector3(-0.05f, 1.3f, 0.75f), shadow: 15),
             // Closer on the held-out fist while the buttons are up.
-            Look(new Vector3(0.45f, 1.75f, -0.55f), new Vector3(-0.2f, 1.15f, 1.05f), shadow: 12, fov: -8f),
+            Look(new Vector3(-1.15f, 1.85f, -0.05f), new Vector3(-0.15f, 1.33f, 0.7f), shadow: 12, fov: -6f),
             // Down into the open hand.
-            Look(new Vector3(0.15f, 1.75f, 0.05f), new Vector3(-0.2f, 1.05f, 1.0f), shadow: 10, fov: -14f),
+            Look(new Vector3(-0.6f, 1.9f, 0.35f), new Vector3(-0.2f, 1.37f, 0.67f), shadow: 10, fov: -14f),
             // Wide from the side: the guard, the rival going down, the player dancing.
-            Look(new Vector3(4.2f, 2.3f, -1.2f), new Vector3(0.2f, 1.0f, 1.6f), shadow: 20, speed: 2f),
+            Look(new Vector3(3.6f, 2.1f, -0.8f), new Vector3(0.6f, 1.0f, 1.8f), shadow: 20, speed: 2f),
         };
         return CameraLists.AddShared(content,
-            tapToStart: Look(new Vector3(2.6f, 2.4f, -3.6f), new Vector3(0f, 1.1f, 1.2f), shadow: 20),
-            clear: Look(new Vector3(-1.4f, 1.6f, 2.6f), new Vector3(0f, 1.0f, 0f), shadow: 15, speed: 2f),
+            tapToStart: Look(new Vector3(2.4f, 2.3f, -3.2f), new Vector3(0.3f, 1.1f, 1.3f), shadow: 20),
+            clear: Look(new Vector3(-1.8f, 1.7f, 2.4f), new Vector3(0f, 1.0f, 0f), shadow: 15, speed: 2f),
             fail: Look(new Vector3(0f, 3f, -3f), new Vector3(0f, 1f, 1f), shadow: 15));
     }
 
@@ -143,11 +143,11 @@ public static class OddOrEvenStage
         {
             float x = -4.5f + 1.5f * i;
             var lantern = Solid(t, "Lantern " + i, MeshFactory.Sphere(0.22f, 1, flat: true), i % 2 == 0 ? Color.Hex(0xFF6B5E) : Color.Hex(0xFFC93C),
-                new Vector3(x, 3.6f - 0.25f * MathF.Cos(i * 0.9f), 5f));
+                new Vector3(x, 4.3f - 0.25f * MathF.Cos(i * 0.9f), 6.2f));
             lantern.Transform.LocalScale = new Vector3(1f, 1.3f, 1f);
             lantern.CastShadows = false;
         }
-        Solid(t, "LanternLine", MeshFactory.Box(new Vector3(10f, 0.02f, 0.02f)), Color.Hex(0x3A3550), new Vector3(0f, 3.85f, 5f)).CastShadows = false;
+        Solid(t, "LanternLine", MeshFactory.Box(new Vector3(10f, 0.02f, 0.02f)), Color.Hex(0x3A3550), new Vector3(0f, 4.55f, 6.2f)).CastShadows = false;
     }
 
     static void House(Transform t, Vector3 at, float yaw, Color wall, Color roof)
