@@ -34,11 +34,13 @@ public sealed class Autoplayer
     bool _tapped;
     int _settleFrames;
     readonly Autoplay.OddOrEvenPilot _oddOrEven = new();
+    readonly Autoplay.TugOfWarPilot _tugOfWar;
 
     public Autoplayer(AutoplayStrategy strategy, int? rounds)
     {
         _strategy = strategy;
         _rounds = rounds;
+        _tugOfWar = new Autoplay.TugOfWarPilot(strategy);
     }
 
     public IReadOnlyList<RoundResult> Results => _results;
@@ -79,6 +81,9 @@ public sealed class Autoplayer
             case SceneName.InGame_OddOrEven:
                 _oddOrEven.Play(engine, _input);
                 break;
+            case SceneName.InGame_TugOfWar:
+                _tugOfWar.Play(engine, _input, center);
+                break;
             case SceneName.LevelClear:
             case SceneName.Fail:
                 Release();
@@ -100,6 +105,7 @@ public sealed class Autoplayer
             case SceneName.TapToStart:
                 _tapped = false;
                 _oddOrEven.Reset();
+                _tugOfWar.Reset();
                 break;
             case SceneName.LevelClear:
             case SceneName.Fail:

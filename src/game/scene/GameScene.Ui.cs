@@ -48,6 +48,7 @@ public static partial class GameScene
         Rounds.OddOrEven.OddOrEvenPanel.Author((RectTransform)oddOrEven.Transform, oddOrEven);
         screens.ByScene[SceneName.InGame_TugOfWar] = Panel<ManualPanel_TugOfWar>(root, "ManualPanel_TugOfWar", out var tug);
         ui.manualPanel_TugOfWar = tug;
+        Rounds.TugOfWar.TugOfWarPanel.Author((RectTransform)tug.Transform, tug);
         screens.ByScene[SceneName.InGame_GlassBridge] = Panel<ManualPanel_GlassBridge>(root, "ManualPanel_GlassBridge", out var glass);
         ui.manualPanel_GlassBridge = glass;
         screens.ByScene[SceneName.InGame_TarrowBattle] = Panel<ManualPanel_TarrowBattle>(root, "ManualPanel_TarrowBattle", out var battle);

@@ -24,6 +24,8 @@ public sealed class GameSceneContent
         Mugungwha.MugungwhaStage.AddCameras(c);
         c.StageOrder.Add(StageName.OddOrEven);
         c.StagePlans.Add(Rounds.OddOrEven.OddOrEvenStage.Plan(people, Rounds.OddOrEven.OddOrEvenStage.AddCameras(c)));
+        c.StageOrder.Add(StageName.TugOfWar);
+        c.StagePlans.Add(Rounds.TugOfWar.TugOfWarStage.Plan(people, Rounds.TugOfWar.TugOfWarStage.AddCameras(c)));
         return c;
     }
 
