@@ -69,12 +69,12 @@ public class TugOfWarTests
     {
         using var r = new TugOfWarGame();
         r.ToCountdown();
-        for (int i = 0; i < 40 && !r.Round.IsPulling; i++)
+        for (int i = 0; i < 600 && !r.Round.IsPulling; i++)
         {
-            r.G.Tap();
-            r.G.Step(8);
+            if (i % 8 == 0) r.G.Tap();
+            r.G.Step();
         }
-        r.G.StepUntil(() => r.Round.IsPulling, 600);
+        Assert.True(r.Round.IsPulling);
         // Only one frame's drain: none of the taps came through.
         Assert.InRange(r.Round.pullPowerPerone, -2.5f * TestGame.Frame - 1e-4f, 0f);
         // The first step goes by the power of that moment: none.
