@@ -91,9 +91,11 @@ public class AutoplayTests
         var s = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 3, DataDir = dir }));
         var rounds = s.GetProperty("rounds");
         Assert.Equal(3, rounds.GetArrayLength());
+        // From the first round on, each clear moves on to the next round of the stage list.
+        Assert.Equal("Mugungwha", rounds[0].GetProperty("stage").GetString());
+        Assert.Equal(3, rounds.EnumerateArray().Select(r => r.GetProperty("stage").GetString()).Distinct().Count());
         foreach (var r in rounds.EnumerateArray())
         {
-            Assert.Equal("Mugungwha", r.GetProperty("stage").GetString());
             Assert.Equal("clear", r.GetProperty("result").GetString());
             Assert.InRange(r.GetProperty("seconds").GetDouble(), 3.0, 60.0);
         }

@@ -45,7 +45,7 @@ public static class TugOfWarStage
         content.Cameras[SceneName.InGame_TugOfWar] = new List<CameraPlacement>
         {
             // Playing: behind and above the player's team, down the rope to the other side.
-            Look(new Vector3(5.5f, 7.5f, -19f), new Vector3(0f, 0f, 0f), shadow: 45),
+            Look(new Vector3(2.6f, 5.2f, -23.5f), new Vector3(0f, 0.5f, -6f), shadow: 45),
             // Won: the player's team dancing on its platform.
             Look(new Vector3(5f, 2.8f, -12f), new Vector3(0f, 0.8f, -19f), shadow: 25, speed: 1.5f),
             // Lost: down into the gap the player's team went into.
