@@ -159,6 +159,20 @@ public sealed class AppHost
         else if (_sceneShotState == 1 && engine.Time.FrameCount > _sceneShotFrame + 2 && renderer.LastCaptureSucceeded) _sceneShotState = 2;
     }
 
+    int _timedShots;
+
+    /// <summary>Saves a numbered frame each time another <c>--screenshot-every</c> interval of play has gone by.</summary>
+    void CaptureTimedShot(Engine engine)
+    {
+        if (_options.ScreenshotEvery is not double every || engine.Time.TimeAsDouble < every * (_timedShots + 1)) return;
+        var renderer = engine.GetSystem<RaylibRenderer>();
+        if (renderer is null) return;
+        _timedShots++;
+        var full = Path.GetFullPath(_options.ScreenshotFile!);
+        var name = Path.GetFileNameWithoutExtension(full) + "-" + _timedShots.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        renderer.CaptureFrame(Path.Combine(Path.GetDirectoryName(full) ?? ".", name));
+    }
+
     bool ShouldStop(Engine engine) =>
         engine.QuitRequested || _sceneShotState == 2 || (_pilot?.Done ?? false) ||
         (_options.Frames is int n && engine.Time.FrameCount >= n) ||
@@ -190,8 +204,9 @@ public sealed class AppHost
             {
                 _pilot?.AfterFrame(e);
                 CaptureSceneShot(e);
+                CaptureTimedShot(e);
             },
-            ScreenshotPath = _options.ScreenshotFile is null || _options.ScreenshotScene is not null ? null : Path.GetFullPath(_options.ScreenshotFile),
+            ScreenshotPath = _options.ScreenshotFile is null || _options.ScreenshotScene is not null || _options.ScreenshotEvery is not null ? null : Path.GetFullPath(_options.ScreenshotFile),
             ScreenshotFrame = _options.ScreenshotFrame,
         };
         var result = RaylibWindow.Run(engine, options);

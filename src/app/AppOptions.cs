@@ -16,5 +16,6 @@ public sealed record AppOptions
     public AutoplayStrategy? Autoplay { get; init; }
     public int? Rounds { get; init; }
     public Game.Flow.SceneName? ScreenshotScene { get; init; }
+    public double? ScreenshotEvery { get; init; }
     public bool Help { get; init; }
 }

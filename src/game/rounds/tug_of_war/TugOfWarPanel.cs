@@ -25,6 +25,7 @@ public static class TugOfWarPanel
         var hint = Hint(root);
         panel.tugGuageBar = bar;
         panel.counterUi = counterUi;
+        panel.tapHint = hint;
         panel.uiPlans.Add(new ManualPanel_TugOfWar.UIPlan(StepName_TugOfWar.Playing, gauge, counter, hint));
         panel.uiPlans.Add(new ManualPanel_TugOfWar.UIPlan(StepName_TugOfWar.BeforeClear));
         panel.uiPlans.Add(new ManualPanel_TugOfWar.UIPlan(StepName_TugOfWar.BeforeFail));

@@ -74,6 +74,7 @@ public sealed partial class TugOfWarRound
 
         Decided = won;
         IsPulling = false;
+        StaticMethod.CustomSetActive(panel?.tapHint, false);
         player_Team?.StopMoveTeam();
         enemy_Team?.StopMoveTeam();
         var end = new Vector3(0f, 0f, won ? -DecisionDistance : DecisionDistance);

@@ -18,8 +18,8 @@ public static class TugOfWarStage
     public const string UniqueKey = "Stage_TugOfWar";
     public const int TeamSize = 5;
     public const float GapHalf = 1.5f;
-    public const float FirstMemberZ = 9.6f;
-    public const float MemberSpacing = 1.05f;
+    public const float FirstMemberZ = 9.5f;
+    public const float MemberSpacing = 0.85f;
     public const float PlatformLength = 26f;
     public const float PlatformDepth = 9f;
     public const float RopeY = 1.02f;
@@ -45,16 +45,16 @@ public static class TugOfWarStage
         content.Cameras[SceneName.InGame_TugOfWar] = new List<CameraPlacement>
         {
             // Playing: behind and above the player's team, down the rope to the other side.
-            Look(new Vector3(2.6f, 5.2f, -23.5f), new Vector3(0f, 0.5f, -6f), shadow: 45),
+            Look(new Vector3(2f, 10.5f, -21.5f), new Vector3(0f, 0f, -4.5f), shadow: 45),
             // Won: the player's team dancing on its platform.
             Look(new Vector3(5f, 2.8f, -12f), new Vector3(0f, 0.8f, -19f), shadow: 25, speed: 1.5f),
             // Lost: down into the gap the player's team went into.
-            Look(new Vector3(7f, 4f, -6f), new Vector3(0f, -4f, -1f), shadow: 30, speed: 1.5f),
+            Look(new Vector3(6f, 2.5f, -6.5f), new Vector3(0f, -6.5f, -0.5f), shadow: 30, speed: 1.5f),
         };
         return CameraLists.AddShared(content,
             tapToStart: Look(new Vector3(12f, 8f, -13f), new Vector3(0f, -1f, 0f), shadow: 60),
             clear: Look(new Vector3(-4.5f, 2.4f, -13.5f), new Vector3(0f, 0.9f, -18.5f), shadow: 25, speed: 2f),
-            fail: Look(new Vector3(6f, 3f, -8f), new Vector3(0f, -5f, -1f), shadow: 30, speed: 2f));
+            fail: Look(new Vector3(5f, 1.5f, -6f), new Vector3(0f, -7f, -0.5f), shadow: 30, speed: 2f));
     }
 
     static CameraPlacement Look(Vector3 from, Vector3 at, int shadow, float fov = 0f, float speed = 2.5f) =>
