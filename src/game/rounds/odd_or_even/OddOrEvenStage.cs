@@ -40,11 +40,11 @@ public static class OddOrEvenStage
             // Over the player's shoulder: the rival, the fist and the guard behind.
             Look(new Vector3(-1.75f, 2.0f, -0.55f), new Vector3(-0.05f, 1.3f, 0.75f), shadow: 15),
             // Closer on the held-out fist while the buttons are up.
-            Look(new Vector3(-1.15f, 1.85f, -0.05f), new Vector3(-0.15f, 1.33f, 0.7f), shadow: 12, fov: -6f),
+            Look(new Vector3(-1.2f, 1.9f, -0.1f), new Vector3(-0.1f, 1.4f, 0.85f), shadow: 12, fov: -4f),
             // Down into the open hand.
             Look(new Vector3(-0.6f, 1.9f, 0.35f), new Vector3(-0.2f, 1.37f, 0.67f), shadow: 10, fov: -14f),
             // Wide from the side: the guard, the rival going down, the player dancing.
-            Look(new Vector3(3.6f, 2.1f, -0.8f), new Vector3(0.6f, 1.0f, 1.8f), shadow: 20, speed: 2f),
+            Look(new Vector3(8.5f, 2.6f, 1.45f), new Vector3(0.4f, 1.0f, 1.45f), shadow: 20, speed: 2.5f),
         };
         return CameraLists.AddShared(content,
             tapToStart: Look(new Vector3(2.4f, 2.3f, -3.2f), new Vector3(0.3f, 1.1f, 1.3f), shadow: 20),
@@ -72,7 +72,7 @@ public static class OddOrEvenStage
         HandMarbles(rival.Transform, round.marbles);
 
         var killer = people.SoldierTemplate.Instantiate(t);
-        killer.Transform.SetPositionAndRotation(new Vector3(1.5f, 0f, 3.3f), MathX.Euler(0f, 200f, 0f));
+        killer.Transform.SetPositionAndRotation(new Vector3(1.2f, 0f, 2.9f), MathX.Euler(0f, 205f, 0f));
         round.rivalKiller = killer.GetComponent<Soldier>();
         var watcher = people.SoldierTemplate.Instantiate(t);
         watcher.Transform.SetPositionAndRotation(new Vector3(-2.6f, 0f, 3.9f), MathX.Euler(0f, 150f, 0f));
