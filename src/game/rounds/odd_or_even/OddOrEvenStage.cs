@@ -133,8 +133,8 @@ public static class OddOrEvenStage
         var walls = new (Vector3 at, float yaw, uint wall, uint roof)[]
         {
             (new(-4.2f, 0f, 7.5f), 0f, 0xF2C6A0, 0x5B6F8F), (new(0.6f, 0f, 8f), 0f, 0xE9E2C8, 0x9C4A3C),
-            (new(5.2f, 0f, 7.2f), 0f, 0xB9D7C6, 0x5B4A6F), (new(-7f, 0f, 1.5f), 90f, 0xF4D58D, 0x8F5B3C),
-            (new(7f, 0f, 1.5f), -90f, 0xD7B9E3, 0x3C6F5B),
+            (new(5.2f, 0f, 7.2f), 0f, 0xB9D7C6, 0x5B4A6F), (new(-10.5f, 0f, 1.5f), 90f, 0xF4D58D, 0x8F5B3C),
+            (new(10.5f, 0f, 1.5f), -90f, 0xD7B9E3, 0x3C6F5B),
         };
         foreach (var (at, yaw, wall, roof) in walls) House(t, at, yaw, Color.Hex(wall), Color.Hex(roof));
 
