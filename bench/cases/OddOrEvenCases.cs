@@ -72,7 +72,7 @@ public sealed class OddOrEvenInPlay : IBenchCase
             if (StageManager.Instance?.NowRound is not OddOrEvenRound round) return;
             if (_odd is null || _even is null)
             {
-                var panel = UIManager.Instance?.manualPanel_OddOrEven;
+                var panel = UIManager.Instance?.GetPanel<ManualPanel_OddOrEven>();
                 if (panel is null) return;
                 foreach (var b in panel.GetComponentsInChildren<Button>(true))
                     if (b.Name == "OddButton") _odd = b;

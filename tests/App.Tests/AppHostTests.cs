@@ -1,5 +1,6 @@
 using System.Text.Json;
 using App;
+using App.Autoplay;
 
 namespace App.Tests;
 

@@ -23,7 +23,7 @@ public sealed partial class OddOrEvenRound
         rival?.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.Marble_Show);
         yield return Wait.Seconds(1f);
         MakeStepName(StepName_OddOrEven.SelectOddOrEven);
-        UIManager.Instance?.manualPanel_OddOrEven?.progressBar_OddOrEven?.SetProgressBar(ProgressBarTypeName.PleaseSelect);
+        UIManager.Instance?.GetPanel<ManualPanel_OddOrEven>()?.progressBar_OddOrEven?.SetProgressBar(ProgressBarTypeName.PleaseSelect);
     }
 
     /// <summary>The fist opens on 3 to 6 marbles; a right guess wins them, a wrong one shakes the camera.</summary>
@@ -48,7 +48,7 @@ public sealed partial class OddOrEvenRound
         form?.SetAnimRealHand(RealHandAnimTypeName.Open);
         yield return Wait.Seconds(0.5f);
 
-        var panel = UIManager.Instance?.manualPanel_OddOrEven;
+        var panel = UIManager.Instance?.GetPanel<ManualPanel_OddOrEven>();
         panel?.progressBar_OddOrEven?.SetProgressBar(correct ? ProgressBarTypeName.Correct : ProgressBarTypeName.Wrong);
         panel?.marbleDisplayer?.SetOn(nowPlayerMarbleCount, 0.5f);
         yield return Wait.Seconds(1f);

@@ -33,12 +33,10 @@ public sealed partial class OddOrEvenRound : StageRound
 
     public bool IsClearRound => nowPlayerMarbleCount > 9;
 
-    public override System.Numerics.Vector3? PlayerPosition => player != null ? player.Transform.Position : null;
-    public override System.Numerics.Vector3? PlayerCenter => player != null ? player.Center : null;
 
     public override void InitializeRound()
     {
-        var panel = UIManager.Instance?.manualPanel_OddOrEven;
+        var panel = UIManager.Instance?.GetPanel<ManualPanel_OddOrEven>();
         panel?.InitializeManualPanel();
         SetMarbles(0);
         nowPlayerMarbleCount = initialPlayerMarbleCount;
@@ -67,7 +65,7 @@ public sealed partial class OddOrEvenRound : StageRound
     public void MakeStepName(StepName_OddOrEven stepName)
     {
         nowStepName = stepName;
-        UIManager.Instance?.manualPanel_OddOrEven?.SetStep(stepName);
+        UIManager.Instance?.GetPanel<ManualPanel_OddOrEven>()?.SetStep(stepName);
         var plan = GameManager.Instance?.nowScenePlan;
         if (plan is not null) plan.nowCameraIndex = (int)stepName;
     }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Game.Contestants;
-using Game.Flow;
 using Game.Scene;
-using Game.Scene.People;
+using Game.Kit.Art;
+using Game.Kit.Cast;
+using Game.Kit.Clips;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
@@ -21,39 +22,6 @@ public static class OddOrEvenStage
 
     static readonly Color Paving = Color.Hex(0xCBB89A);
     static readonly Color PavingDark = Color.Hex(0xB9A483);
-
-    public static StagePlan Plan(PeopleContent people, int sharedCameraIndex) => new()
-    {
-        stageName = StageName.OddOrEven,
-        relatedSceneName = SceneName.InGame_OddOrEven,
-        stagePrefab = Template(people),
-        cameraIndexToUse = sharedCameraIndex,
-        stageUniqueStr = UniqueKey,
-        skyBoxTypeName = SkyBoxTypeName.Ocean,
-    };
-
-    /// <summary>One placement per step (its value is the index), and the round's start, clear and fail views.</summary>
-    public static int AddCameras(GameSceneContent content)
-    {
-        content.Cameras[SceneName.InGame_OddOrEven] = new List<CameraPlacement>
-        {
-            // Over the player's shoulder: the rival, the fist and the guard behind.
-            Look(new Vector3(-1.75f, 2.0f, -0.55f), new Vector3(-0.05f, 1.3f, 0.75f), shadow: 15),
-            // Closer on the held-out fist while the buttons are up.
-            Look(new Vector3(-1.2f, 1.9f, -0.1f), new Vector3(-0.1f, 1.4f, 0.85f), shadow: 12, fov: -4f),
-            // Down into the open hand.
-            Look(new Vector3(-0.6f, 1.9f, 0.35f), new Vector3(-0.2f, 1.37f, 0.67f), shadow: 10, fov: -14f),
-            // Wide from the side: the guard, the rival going down, the player dancing.
-            Look(new Vector3(8.5f, 2.6f, 1.45f), new Vector3(0.4f, 1.0f, 1.45f), shadow: 20, speed: 2.5f),
-        };
-        return CameraLists.AddShared(content,
-            tapToStart: Look(new Vector3(2.4f, 2.3f, -3.2f), new Vector3(0.3f, 1.1f, 1.3f), shadow: 20),
-            clear: Look(new Vector3(-1.8f, 1.7f, 2.4f), new Vector3(0f, 1.0f, 0f), shadow: 15, speed: 2f),
-            fail: Look(new Vector3(0f, 3f, -3f), new Vector3(0f, 1f, 1f), shadow: 15));
-    }
-
-    static CameraPlacement Look(Vector3 from, Vector3 at, int shadow, float fov = 0f, float speed = 2.5f) =>
-        new(from, MathX.ToEuler(MathX.LookRotation(at - from)), PosSpeed: speed, RotSpeed: speed, ShadowDistance: shadow, FovOffset: fov);
 
     public static Template Template(PeopleContent people) => new("Stage OddOrEven", root =>
     {

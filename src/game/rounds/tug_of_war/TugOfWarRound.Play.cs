@@ -23,7 +23,7 @@ public sealed partial class TugOfWarRound
     {
         MakeStepName(StepName_TugOfWar.Playing);
         yield return Wait.Seconds(1f);
-        var panel = UIManager.Instance?.manualPanel_TugOfWar;
+        var panel = UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>();
         var counter = panel?.counterUi;
         for (int i = 3; i >= 0; i--)
         {
@@ -130,7 +130,7 @@ public sealed partial class TugOfWarRound
         enemy_Team?.Drop();
         player_Team?.Dance();
         yield return Wait.Seconds(3f);
-        UIManager.Instance?.manualPanel_TugOfWar?.tugGuageBar?.StopGaugeRoutine();
+        UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>()?.tugGuageBar?.StopGaugeRoutine();
         MakeStepName(StepName_TugOfWar.BeforeClear);
         yield return Wait.Seconds(3f);
         GameManager.Instance?.MakeScene(SceneName.LevelClear);
@@ -141,7 +141,7 @@ public sealed partial class TugOfWarRound
         enemy_Team?.Dance();
         player_Team?.Drop();
         yield return Wait.Seconds(3f);
-        UIManager.Instance?.manualPanel_TugOfWar?.tugGuageBar?.StopGaugeRoutine();
+        UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>()?.tugGuageBar?.StopGaugeRoutine();
         MakeStepName(StepName_TugOfWar.BeforeFail);
         yield return Wait.Seconds(3f);
         GameManager.Instance?.MakeScene(SceneName.Fail);

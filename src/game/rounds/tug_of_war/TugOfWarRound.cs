@@ -40,16 +40,21 @@ public sealed partial class TugOfWarRound : StageRound
     /// <summary>The player: the first member of the player's team.</summary>
     public Contestants.Participant? Player => player_Team is { participants.Count: > 0 } t ? t.participants[0] : null;
 
-    public override Vector3? PlayerPosition => Player is { } p ? p.Transform.Position : null;
-    public override Vector3? PlayerCenter => Player is { } p ? p.Center : null;
-    public override Vector3? InGameCameraOffset => nowStepName == StepName_TugOfWar.Playing ? TeamCenter : null;
-    public override Vector3? TapToStartCameraOffset => mapCenterTr != null ? mapCenterTr.Position : null;
+    /// <summary>
+    /// While the rope is in play the view rides with the teams' middle; the start view is placed from the map's
+    /// centre. Every other view is its placement alone.
+    /// </summary>
+    public override void AimCamera(SceneName scene, float sceneSeconds, ref Vector3 position, ref Quaternion rotation)
+    {
+        if (scene == SceneName.InGame_TugOfWar && nowStepName == StepName_TugOfWar.Playing) position += TeamCenter;
+        else if (scene == SceneName.TapToStart && mapCenterTr != null) position += mapCenterTr.Position;
+    }
 
     public override void InitializeRound()
     {
         player_Team?.InitializeTugOfWarTeam();
         enemy_Team?.InitializeTugOfWarTeam();
-        var gauge = UIManager.Instance?.manualPanel_TugOfWar?.tugGuageBar;
+        var gauge = UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>()?.tugGuageBar;
         if (gauge is not null)
         {
             gauge.targetPerone = 0f;
@@ -60,7 +65,7 @@ public sealed partial class TugOfWarRound : StageRound
     public void MakeStepName(StepName_TugOfWar stepName)
     {
         nowStepName = stepName;
-        UIManager.Instance?.manualPanel_TugOfWar?.SetStep(stepName);
+        UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>()?.SetStep(stepName);
         var plan = GameManager.Instance?.nowScenePlan;
         if (plan is not null) plan.nowCameraIndex = (int)stepName;
     }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Game.Contestants;
-using Game.Flow;
 using Game.Scene;
-using Game.Scene.People;
+using Game.Kit.Art;
+using Game.Kit.Cast;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
@@ -28,37 +28,6 @@ public static class TugOfWarStage
     static readonly Color PlatformSide = Color.Hex(0x5E6C84);
     static readonly Color Pit = Color.Hex(0x2B2F45);
     static readonly Color Rope = Color.Hex(0xC9A36B);
-
-    public static StagePlan Plan(PeopleContent people, int sharedCameraIndex) => new()
-    {
-        stageName = StageName.TugOfWar,
-        relatedSceneName = SceneName.InGame_TugOfWar,
-        stagePrefab = Template(people),
-        cameraIndexToUse = sharedCameraIndex,
-        stageUniqueStr = UniqueKey,
-        skyBoxTypeName = SkyBoxTypeName.WinterNight,
-    };
-
-    /// <summary>In play the view rides with the teams (an offset from their middle); the end views are fixed.</summary>
-    public static int AddCameras(GameSceneContent content)
-    {
-        content.Cameras[SceneName.InGame_TugOfWar] = new List<CameraPlacement>
-        {
-            // Playing: behind and above the player's team, down the rope to the other side.
-            Look(new Vector3(2f, 10.5f, -21.5f), new Vector3(0f, 0f, -4.5f), shadow: 45),
-            // Won: the player's team dancing on its platform.
-            Look(new Vector3(5f, 2.8f, -12f), new Vector3(0f, 0.8f, -19f), shadow: 25, speed: 1.5f),
-            // Lost: down into the gap the player's team went into.
-            Look(new Vector3(6f, 2.5f, -6.5f), new Vector3(0f, -6.5f, -0.5f), shadow: 30, speed: 1.5f),
-        };
-        return CameraLists.AddShared(content,
-            tapToStart: Look(new Vector3(12f, 8f, -13f), new Vector3(0f, -1f, 0f), shadow: 60),
-            clear: Look(new Vector3(-4.5f, 2.4f, -13.5f), new Vector3(0f, 0.9f, -18.5f), shadow: 25, speed: 2f),
-            fail: Look(new Vector3(5f, 1.5f, -6f), new Vector3(0f, -7f, -0.5f), shadow: 30, speed: 2f));
-    }
-
-    static CameraPlacement Look(Vector3 from, Vector3 at, int shadow, float fov = 0f, float speed = 2.5f) =>
-        new(from, MathX.ToEuler(MathX.LookRotation(at - from)), PosSpeed: speed, RotSpeed: speed, ShadowDistance: shadow, FovOffset: fov);
 
     public static Template Template(PeopleContent people) => new("Stage TugOfWar", root =>
     {

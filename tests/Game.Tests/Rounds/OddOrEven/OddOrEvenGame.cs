@@ -22,7 +22,7 @@ internal sealed class OddOrEvenGame : IDisposable
     public OddOrEvenRound Round => G.Stages.GetRound(StageName.OddOrEven) as OddOrEvenRound
         ?? throw new InvalidOperationException("the marbles round is not built");
 
-    public ManualPanel_OddOrEven Panel => G.Ui.manualPanel_OddOrEven!;
+    public ManualPanel_OddOrEven Panel => G.Ui.GetPanel<ManualPanel_OddOrEven>()!;
 
     /// <summary>Taps to start and waits until the buttons are up.</summary>
     public void ToQuestion()

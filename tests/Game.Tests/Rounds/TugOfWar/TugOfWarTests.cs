@@ -58,8 +58,8 @@ public class TugOfWarTests
         Assert.All(mine.Skip(1).Concat(theirs), p => Assert.InRange(p.participantIndex, 1, 454));
         Assert.All(mine.Skip(1).Concat(theirs), p => Assert.False(p.isPlayer));
         // Members alternate the side they hold the rope on.
-        Assert.Equal(0, mine[0].ThisParticipantForm!.animClipIndex_TugIdle);
-        Assert.Equal(1, mine[1].ThisParticipantForm!.animClipIndex_TugIdle);
+        Assert.Equal(0, mine[0].ThisParticipantForm!.GetNowAnimIndex(ParticipantAnimTypeName.TugOfWar_Idle));
+        Assert.Equal(1, mine[1].ThisParticipantForm!.GetNowAnimIndex(ParticipantAnimTypeName.TugOfWar_Idle));
         Assert.Equal(Vector3.Zero, r.Round.TeamCenter);
         Assert.Equal(0f, r.Round.pullPowerPerone);
     }
