@@ -220,4 +220,25 @@ public class TugOfWarTests
         Assert.Equal(-2.5f, f.Z, 3);
         Assert.Equal(TugOfWarStage.RopeY, f.Y, 3);
     }
+
+    [Fact]
+    public void The_view_rides_with_the_teams_only_while_the_rope_is_in_play()
+    {
+        using var r = new TugOfWarGame();
+        r.ToPull();
+        r.Round.player_Team!.Transform.Position = new Vector3(0f, 0f, -3f);
+        r.Round.enemy_Team!.Transform.Position = new Vector3(0f, 0f, -3f);
+        var pos = new Vector3(1f, 2f, 3f);
+        var rot = Quaternion.Identity;
+        r.Round.AimCamera(SceneName.InGame_TugOfWar, 0f, ref pos, ref rot);
+        Assert.Equal(new Vector3(1f, 2f, 0f), pos);
+
+        r.Round.MakeStepName(StepName_TugOfWar.BeforeClear);
+        pos = new Vector3(1f, 2f, 3f);
+        r.Round.AimCamera(SceneName.InGame_TugOfWar, 0f, ref pos, ref rot);
+        Assert.Equal(new Vector3(1f, 2f, 3f), pos);
+        r.Round.AimCamera(SceneName.LevelClear, 0f, ref pos, ref rot);
+        Assert.Equal(new Vector3(1f, 2f, 3f), pos);
+        Assert.Equal(Quaternion.Identity, rot);
+    }
 }
