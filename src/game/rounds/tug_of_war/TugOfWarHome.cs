@@ -31,11 +31,11 @@ public sealed class TugOfWarHome : RoundHome
             // Won: the player's team dancing on its platform.
             Look(new Vector3(5f, 2.8f, -12f), new Vector3(0f, 0.8f, -19f), shadow: 25, speed: 1.5f),
             // Lost: down into the gap the player's team went into.
-            Look(new Vector3(6f, 2.5f, -6.5f), new Vector3(0f, -6.5f, -0.5f), shadow: 30, speed: 1.5f),
+            Look(new Vector3(8f, 1f, 0f), new Vector3(0f, -8.5f, -0.3f), shadow: 30, speed: 1.5f),
         ],
-        TapToStart: Look(new Vector3(12f, 8f, -13f), new Vector3(0f, -1f, 0f), shadow: 60),
+        TapToStart: Look(new Vector3(-6f, 9f, -24f), new Vector3(0f, 0f, -2f), shadow: 60),
         LevelClear: Look(new Vector3(-4.5f, 2.4f, -13.5f), new Vector3(0f, 0.9f, -18.5f), shadow: 25, speed: 2f),
-        Fail: Look(new Vector3(5f, 1.5f, -6f), new Vector3(0f, -7f, -0.5f), shadow: 30, speed: 2f));
+        Fail: Look(new Vector3(7f, 0.5f, 0.5f), new Vector3(0f, -8.5f, -0.3f), shadow: 30, speed: 2f));
 
     public override Behaviour BuildPanel(RectTransform canvas)
     {

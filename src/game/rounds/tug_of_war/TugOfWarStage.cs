@@ -26,7 +26,7 @@ public static class TugOfWarStage
 
     static readonly Color PlatformTop = Color.Hex(0xE7D7B5);
     static readonly Color PlatformSide = Color.Hex(0x5E6C84);
-    static readonly Color Pit = Color.Hex(0x2B2F45);
+    static readonly Color Pit = Color.Hex(0x5C6584);
     static readonly Color Rope = Color.Hex(0xC9A36B);
 
     public static Template Template(PeopleContent people) => new("Stage TugOfWar", root =>
