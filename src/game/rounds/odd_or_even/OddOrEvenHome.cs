@@ -30,7 +30,7 @@ public sealed class OddOrEvenHome : RoundHome
             // Down into the open hand.
             Look(new Vector3(-0.6f, 1.9f, 0.35f), new Vector3(-0.2f, 1.37f, 0.67f), shadow: 10, fov: -14f),
             // Wide from the side: the guard, the rival going down, the player dancing.
-            Look(new Vector3(8.5f, 2.6f, 1.45f), new Vector3(0.4f, 1.0f, 1.45f), shadow: 20, speed: 2.5f),
+            Look(new Vector3(6.9f, 1.9f, 1.45f), new Vector3(0.4f, 1.05f, 1.45f), shadow: 20, speed: 2.5f),
         ],
         TapToStart: Look(new Vector3(2.4f, 2.3f, -3.2f), new Vector3(0.3f, 1.1f, 1.3f), shadow: 20),
         LevelClear: Look(new Vector3(-1.8f, 1.7f, 2.4f), new Vector3(0f, 1.0f, 0f), shadow: 15, speed: 2f),
