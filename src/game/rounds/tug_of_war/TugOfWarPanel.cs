@@ -78,7 +78,7 @@ public static class TugOfWarPanel
 
     static GameObject Hint(RectTransform root)
     {
-        var rt = Ui.Rect("TapHint", root, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000f, 360f));
+        var rt = Ui.Rect("TapHint", root, new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(1000f, 360f));
         rt.GameObject.AddComponent<SimpleAnimParent>();
         var line = Ui.Rect("Text", rt, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1000f, 130f));
         var t = Ui.Text(line, "TAP FAST TO PULL!", 92f, Color.White);
