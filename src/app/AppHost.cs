@@ -227,7 +227,8 @@ public sealed class AppHost
         return plan.sceneName == SceneName.TapToStart && (fade is null || fade.Color.A <= 0.01f);
     }
 
-    bool OwnsShot => _options.ScreenshotFile is not null && (_options.ScreenshotScene is not null || _options.ScreenshotFrame is null);
+    bool OwnsShot => _options.ScreenshotFile is not null && _options.ScreenshotEvery is null &&
+                     (_options.ScreenshotScene is not null || _options.ScreenshotFrame is null);
 
     /// <summary>While a screenshot of the scene on screen is still to come, the autoplayer waits for it.</summary>
     bool ShotPending => OwnsShot && _shot is ShotState.Waiting or ShotState.Taken &&
@@ -246,6 +247,20 @@ public sealed class AppHost
         }
         else if (_shot == ShotState.Taken && engine.Time.FrameCount > _shotFrame + 2)
             _shot = renderer.LastCaptureSucceeded ? ShotState.Saved : ShotState.Failed;
+    }
+
+    int _timedShots;
+
+    /// <summary>Saves a numbered frame each time another <c>--screenshot-every</c> interval of play has gone by.</summary>
+    void CaptureTimedShot(Engine engine)
+    {
+        if (_options.ScreenshotEvery is not double every || engine.Time.TimeAsDouble < every * (_timedShots + 1)) return;
+        var renderer = engine.GetSystem<RaylibRenderer>();
+        if (renderer is null) return;
+        _timedShots++;
+        var full = Path.GetFullPath(_options.ScreenshotFile!);
+        var name = Path.GetFileNameWithoutExtension(full) + "-" + _timedShots.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + ".png";
+        renderer.CaptureFrame(Path.Combine(Path.GetDirectoryName(full) ?? ".", name));
     }
 
     bool ShouldStop(Engine engine) =>
@@ -280,8 +295,9 @@ public sealed class AppHost
                 CaptureWhenDue(e);
                 _rounds.AfterFrame(e);
                 _pilot?.AfterFrame(e);
+                CaptureTimedShot(e);
             },
-            ScreenshotPath = _options.ScreenshotFile is null || OwnsShot ? null : Path.GetFullPath(_options.ScreenshotFile),
+            ScreenshotPath = _options.ScreenshotFile is null || OwnsShot || _options.ScreenshotEvery is not null ? null : Path.GetFullPath(_options.ScreenshotFile),
             ScreenshotFrame = _options.ScreenshotFrame ?? 0,
             FrameRate = _options.Fps,
         };
@@ -291,7 +307,8 @@ public sealed class AppHost
             _err.WriteLine("error: " + result.Error);
             return 1;
         }
-        if (_options.ScreenshotFile is null) return 0;
+        // A series of timed shots is as many as the run lasted.
+        if (_options.ScreenshotFile is null || _options.ScreenshotEvery is not null) return 0;
         var renderer = engine.GetSystem<RaylibRenderer>();
         bool saved = OwnsShot ? _shot == ShotState.Saved : result.ScreenshotSaved;
         if (saved) return 0;

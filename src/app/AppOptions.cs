@@ -21,5 +21,6 @@ public sealed record AppOptions
     public Game.Flow.SceneName? ScreenshotScene { get; init; }
     /// <summary>The window's frame rate, overriding the display's pace (0 uncapped); null follows the display.</summary>
     public int? Fps { get; init; }
+    public double? ScreenshotEvery { get; init; }
     public bool Help { get; init; }
 }

@@ -18,6 +18,7 @@ public static class CommandLine
           --screenshot FILE        save a frame of the window as PNG
           --screenshot-frame N     which frame to save (default: the first after the first fade-in)
           --screenshot-scene NAME  instead, save the frame once that logical scene has been up for 1.2 s
+          --screenshot-every S     instead, save a frame every S seconds of play as FILE-001.png, FILE-002.png, ...
           --hidden-window          create the window hidden (CI)
           --render-check           draw the engine's render check scene instead of the game
           --autoplay win|lose      the QA autoplayer plays, through the pointer, to win or to lose
@@ -88,6 +89,10 @@ public static class CommandLine
                         return Fail(out error, "--screenshot-scene takes a scene name such as TapToStart, LevelClear or Fail");
                     o = o with { ScreenshotScene = shotScene };
                     break;
+                case "--screenshot-every":
+                    if (!TryDouble(Next(), out double every) || every <= 0) return Fail(out error, "--screenshot-every takes a positive number of seconds");
+                    o = o with { ScreenshotEvery = every };
+                    break;
                 case "--screenshot-frame":
                     if (!TryInt(a, Next(), 1, out int sf, out error)) return null;
                     o = o with { ScreenshotFrame = sf };
@@ -103,6 +108,8 @@ public static class CommandLine
         }
         if (o.Headless && o.ScreenshotFile is not null) return Fail(out error, "--screenshot needs the window (drop --headless)");
         if (o.ScreenshotScene is not null && o.ScreenshotFile is null) return Fail(out error, "--screenshot-scene goes with --screenshot FILE");
+        if (o.ScreenshotEvery is not null && (o.ScreenshotFile is null || o.ScreenshotScene is not null))
+            return Fail(out error, "--screenshot-every goes with --screenshot FILE and not with --screenshot-scene");
         if (o.Rounds is not null && o.Autoplay is null) return Fail(out error, "--rounds goes with --autoplay");
         if (o.Autoplay is not null && o.RenderCheck) return Fail(out error, "--autoplay plays the game, not the render check");
         return o;

@@ -97,9 +97,11 @@ public class AutoplayTests
         var s = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 3, DataDir = dir }));
         var rounds = s.GetProperty("rounds");
         Assert.Equal(3, rounds.GetArrayLength());
+        // From the first round on, each clear moves on to the next round of the stage list.
+        Assert.Equal("Mugungwha", rounds[0].GetProperty("stage").GetString());
+        Assert.Equal(3, rounds.EnumerateArray().Select(r => r.GetProperty("stage").GetString()).Distinct().Count());
         foreach (var r in rounds.EnumerateArray())
         {
-            Assert.Equal("Mugungwha", r.GetProperty("stage").GetString());
             Assert.Equal("clear", r.GetProperty("result").GetString());
             Assert.InRange(r.GetProperty("seconds").GetDouble(), 3.0, 60.0);
         }
@@ -123,5 +125,37 @@ public class AutoplayTests
         var persisted = s.GetProperty("persisted");
         Assert.Equal(JsonValueKind.Null, persisted.GetProperty("0Money_LOCAL").ValueKind);
         Assert.Equal(JsonValueKind.Null, persisted.GetProperty("1StageIndex_LOCAL").ValueKind);
+    }
+
+    /// <summary>Clears rounds one at a time until <paramref name="key"/> is the round that is due.</summary>
+    static void ClearUntilDue(string dir, string key)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var s = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 1, DataDir = dir }));
+            if (s.GetProperty("persisted").GetProperty("RecentStageUniqueStr_LOCAL").GetString() == key) return;
+        }
+        Assert.Fail($"{key} never came up");
+    }
+
+    /// <summary>From a saved stage of odd-or-even: both rounds won in turn; from one of tug of war, lost without a tap.</summary>
+    [Fact]
+    public void Odd_or_even_and_tug_of_war_are_won_in_turn_and_tug_of_war_is_lost_without_a_tap()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "autoplay-" + Guid.NewGuid().ToString("N"));
+        ClearUntilDue(dir, "Stage_OddOrEven");
+        var s = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 2, DataDir = dir }));
+        var rounds = s.GetProperty("rounds");
+        Assert.Equal(["OddOrEven", "TugOfWar"], rounds.EnumerateArray().Select(r => r.GetProperty("stage").GetString()));
+        Assert.All(rounds.EnumerateArray(), r => Assert.Equal("clear", r.GetProperty("result").GetString()));
+
+        var redo = Path.Combine(Path.GetTempPath(), "autoplay-" + Guid.NewGuid().ToString("N"));
+        ClearUntilDue(redo, "Stage_TugOfWar");
+        var lost = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Lose, Rounds = 1, DataDir = redo }));
+        var r0 = lost.GetProperty("rounds")[0];
+        Assert.Equal("TugOfWar", r0.GetProperty("stage").GetString());
+        Assert.Equal("fail", r0.GetProperty("result").GetString());
+        // From the tap: 1 s, the 4 s countdown, then about 4.4 s of pulling, then 7.07 s of cut, fall and result.
+        Assert.InRange(r0.GetProperty("seconds").GetDouble() - 5.0 - 7.07, 3.8, 4.8);
     }
 }

@@ -23,6 +23,14 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_series_of_screenshots_every_half_second()
+    {
+        var o = CommandLine.Parse(["--screenshot", "s.png", "--screenshot-every", "0.5"], out var error)!;
+        Assert.Null(error);
+        Assert.Equal(0.5, o.ScreenshotEvery);
+    }
+
+    [Fact]
     public void Defaults_without_flags()
     {
         var o = CommandLine.Parse(Array.Empty<string>(), out _)!;
@@ -55,6 +63,9 @@ public class CommandLineTests
     [InlineData("--fps", "1001")]
     [InlineData("--fps", "fast")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--screenshot-every", "0.5")]
+    [InlineData("--screenshot", "x.png", "--screenshot-every", "0")]
+    [InlineData("--screenshot", "x.png", "--screenshot-every", "1", "--screenshot-scene", "Fail")]
     public void Bad_arguments_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -1,4 +1,6 @@
 using Game.Rounds.Mugungwha;
+using Game.Rounds.OddOrEven;
+using Game.Rounds.TugOfWar;
 
 namespace Game.Rounds;
 
@@ -8,5 +10,7 @@ public static class RoundList
     public static IReadOnlyList<RoundHome> All { get; } =
     [
         new MugungwhaHome(),
+        new OddOrEvenHome(),
+        new TugOfWarHome(),
     ];
 }

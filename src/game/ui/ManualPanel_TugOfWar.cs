@@ -8,4 +8,6 @@ public sealed class ManualPanel_TugOfWar : ManualPanel<StepName_TugOfWar>
 {
     public SimpleGaugeBar? tugGuageBar;
     public CounterUi? counterUi;
+    /// <summary>"Tap fast": taken down as soon as the rope is decided, ahead of the step change.</summary>
+    public Platform.Core.GameObject? tapHint;
 }

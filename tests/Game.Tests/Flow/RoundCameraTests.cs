@@ -38,13 +38,17 @@ public class RoundCameraTests
         var redLight = new MugungwhaHome().Cameras;
         using var g = new TestGame(gameContent: true, configure: (c, e) => c.Add(TestGame.CandyHome, e));
         g.Step();
-        Assert.Equal([redLight.TapToStart.Position.X, 200f], Marks(g, SceneName.TapToStart));
+        // The game's own rounds first, in the stage list's order, then the added one.
+        var marks = Marks(g, SceneName.TapToStart);
+        Assert.Equal(RoundList.All.Count + 1, marks.Length);
+        Assert.Equal(redLight.TapToStart.Position.X, marks[0]);
+        Assert.Equal(200f, marks[^1]);
         Assert.Equal(redLight.TapToStart.Position, g.Gm.GetScenePlan(SceneName.TapToStart)!.cameraPlans[0].Transform.LocalPosition);
         Assert.Equal(redLight.Fail.Position, g.Gm.GetScenePlan(SceneName.Fail)!.cameraPlans[0].Transform.LocalPosition);
         Assert.Equal(redLight.LevelClear.Position, g.Gm.GetScenePlan(SceneName.LevelClear)!.cameraPlans[0].Transform.LocalPosition);
         Assert.Equal(redLight.InGame.Count, g.Gm.GetScenePlan(SceneName.InGame_Mugungwha)!.cameraPlans.Count);
         Assert.Equal(0, g.Stages.GetStagePlan(StageName.Mugungwha)!.cameraIndexToUse);
-        Assert.Equal(1, g.Stages.GetStagePlan(StageName.Dalgona)!.cameraIndexToUse);
+        Assert.Equal(RoundList.All.Count, g.Stages.GetStagePlan(StageName.Dalgona)!.cameraIndexToUse);
     }
 
     [Fact]

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using Game.Flow;
+using Game.UI;
+using Game.UI.Kit;
+using Platform.Input;
+using Platform.Math;
+using Platform.Routines;
+
+namespace Game.Rounds.TugOfWar;
+
+public sealed partial class TugOfWarRound
+{
+    static readonly Vector3 CounterShown = Vector3.One, CounterFlat = new(1f, 0f, 1f);
+
+    /// <summary>True for a win, false for a loss, once decided.</summary>
+    public bool? Decided { get; private set; }
+
+    /// <summary>From the end of the countdown to the decision: taps count.</summary>
+    public bool IsPulling { get; private set; }
+
+    public override IEnumerator InGameRoutine()
+    {
+        MakeStepName(StepName_TugOfWar.Playing);
+        yield return Wait.Seconds(1f);
+        var panel = UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>();
+        var counter = panel?.counterUi;
+        for (int i = 3; i >= 0; i--)
+        {
+            if (counter is not null) yield return counter.StartRoutine(counter.SetCounterScaleRoutine(i, CounterShown, 0.25f));
+            yield return Wait.Seconds(0.5f);
+            if (counter is not null) yield return counter.StartRoutine(counter.SetCounterScaleRoutine(i, CounterFlat, 0.25f));
+        }
+        yield return Wait.EndOfFrame;
+
+        float pullTimer = 0f, moveDistance = 1f;
+        var gauge = panel?.tugGuageBar;
+        gauge?.StartGaugeRoutine();
+        var input = Engine.Input;
+        bool won;
+        IsPulling = true;
+        while (true)
+        {
+            if (pullTimer == 0f || pullTimer > StepSeconds)
+            {
+                player_Team?.TugPull();
+                enemy_Team?.TugPull();
+                var step = new Vector3(0f, 0f, -1f) * pullPowerPerone * moveDistance;
+                if (player_Team is not null) player_Team.MoveTeam(player_Team.Transform.Position + step);
+                if (enemy_Team is not null) enemy_Team.MoveTeam(enemy_Team.Transform.Position + step);
+                pullTimer = 0f;
+            }
+            pullTimer += Engine.Time.DeltaTime;
+            if (gauge is not null) gauge.targetPerone = GetPullPowerGuageAmountPerone();
+
+            // Only the frame the touch goes down counts: holding or several taps in one frame are one pull.
+            if (input.GetMouseButtonDown(0)) pullPowerPerone += 1f;
+            else pullPowerPerone -= DrainPerSecond * Engine.Time.DeltaTime;
+            pullPowerPerone = MathX.Clamp(pullPowerPerone, -1f, 1f);
+
+            float z = player_Team != null ? player_Team.Transform.Position.Z : 0f;
+            if (z >= DecisionDistance || input.GetKeyDown(Key.X))
+            {
+                won = false;
+                break;
+            }
+            if (z <= -DecisionDistance || input.GetKeyDown(Key.C))
+            {
+                won = true;
+                break;
+            }
+            yield return null;
+        }
+
+        Decided = won;
+        IsPulling = false;
+        StaticMethod.CustomSetActive(panel?.tapHint, false);
+        player_Team?.StopMoveTeam();
+        enemy_Team?.StopMoveTeam();
+        var end = new Vector3(0f, 0f, won ? -DecisionDistance : DecisionDistance);
+        if (player_Team is not null) player_Team.Transform.Position = end;
+        if (enemy_Team is not null) enemy_Team.Transform.Position = end;
+        yield return StartRoutine(CutTugRotateCutter());
+        yield return Wait.Seconds(0.07f);
+        yield return StartRoutine(won ? RoundClearPerformance_Clear() : RoundClearPerformance_Fail());
+    }
+
+    /// <summary>The blade swings down through the rope in 1 s; past 72° the rope and the flag are gone.</summary>
+    public IEnumerator CutTugRotateCutter()
+    {
+        if (tugCutter is null) yield break;
+        var t = tugCutter.Transform;
+        var from = t.LocalRotation;
+        var to = MathX.Euler(0f, 0f, 150f);
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Engine.Time.DeltaTime;
+            float u = elapsed / 1f;
+            t.LocalRotation = MathX.Lerp(from, to, MathX.Clamp01(u));
+            if (MathX.ToEuler(t.LocalRotation).Z > 72f)
+            {
+                tug?.SetActive(false);
+                flagObj?.SetActive(false);
+            }
+            if (u > 1f) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>A 0.2 s move of the cutter from local (0, 2.44, 0) to the same point; the round does not use it.</summary>
+    public IEnumerator CutTug()
+    {
+        if (tugCutter is null) yield break;
+        var t = tugCutter.Transform;
+        var p = new Vector3(0f, 2.44f, 0f);
+        float elapsed = 0f;
+        while (true)
+        {
+            elapsed += Engine.Time.DeltaTime;
+            float u = elapsed / 0.2f;
+            t.LocalPosition = Vector3.Lerp(p, p, MathX.Clamp01(u));
+            if (u > 1f) yield break;
+            yield return null;
+        }
+    }
+
+    public IEnumerator RoundClearPerformance_Clear()
+    {
+        enemy_Team?.Drop();
+        player_Team?.Dance();
+        yield return Wait.Seconds(3f);
+        UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>()?.tugGuageBar?.StopGaugeRoutine();
+        MakeStepName(StepName_TugOfWar.BeforeClear);
+        yield return Wait.Seconds(3f);
+        GameManager.Instance?.MakeScene(SceneName.LevelClear);
+    }
+
+    public IEnumerator RoundClearPerformance_Fail()
+    {
+        enemy_Team?.Dance();
+        player_Team?.Drop();
+        yield return Wait.Seconds(3f);
+        UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>()?.tugGuageBar?.StopGaugeRoutine();
+        MakeStepName(StepName_TugOfWar.BeforeFail);
+        yield return Wait.Seconds(3f);
+        GameManager.Instance?.MakeScene(SceneName.Fail);
+    }
+}

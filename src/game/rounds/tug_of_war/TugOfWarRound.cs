@@ -1,0 +1,92 @@
+using System.Numerics;
+using Game.Flow;
+using Game.UI;
+using Game.UI.Kit;
+using Platform.Core;
+
+namespace Game.Rounds.TugOfWar;
+
+/// <summary>
+/// Tug of war: after a countdown every tap adds pulling power, which drains by itself; about every half second the
+/// rope and both teams slide by the power of that moment. Eight units to one side decides it: the rope is cut, the
+/// losers fall off their platform and the winners dance.
+/// </summary>
+public sealed partial class TugOfWarRound : StageRound
+{
+    public const float DecisionDistance = 8f;
+    public const float StepSeconds = 0.5f;
+    public const float DrainPerSecond = 2.5f;
+
+    public StepName_TugOfWar nowStepName;
+    public Transform? mapCenterTr;
+    public TugOfWarTeam? player_Team, enemy_Team;
+    public GameObject? tug;
+    public GameObject? tugCutter;
+    public GameObject? flagObj;
+    public float pullPowerPerone;
+
+    public override StageName StageName => StageName.TugOfWar;
+
+    public Vector3 TeamCenter
+    {
+        get
+        {
+            var a = player_Team != null ? player_Team.Transform.Position : Vector3.Zero;
+            var b = enemy_Team != null ? enemy_Team.Transform.Position : a;
+            return (a + b) * 0.5f;
+        }
+    }
+
+    /// <summary>The player: the first member of the player's team.</summary>
+    public Contestants.Participant? Player => player_Team is { participants.Count: > 0 } t ? t.participants[0] : null;
+
+    /// <summary>
+    /// While the rope is in play the view rides with the teams' middle; the start view is placed from the map's
+    /// centre. Every other view is its placement alone.
+    /// </summary>
+    public override void AimCamera(SceneName scene, float sceneSeconds, ref Vector3 position, ref Quaternion rotation)
+    {
+        if (scene == SceneName.InGame_TugOfWar && nowStepName == StepName_TugOfWar.Playing) position += TeamCenter;
+        else if (scene == SceneName.TapToStart && mapCenterTr != null) position += mapCenterTr.Position;
+    }
+
+    public override void InitializeRound()
+    {
+        player_Team?.InitializeTugOfWarTeam();
+        enemy_Team?.InitializeTugOfWarTeam();
+        var gauge = UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>()?.tugGuageBar;
+        if (gauge is not null)
+        {
+            gauge.targetPerone = 0f;
+            if (gauge.fillRect is not null) gauge.fillRect.FillAmount = 0f;
+        }
+    }
+
+    public void MakeStepName(StepName_TugOfWar stepName)
+    {
+        nowStepName = stepName;
+        UIManager.Instance?.GetPanel<ManualPanel_TugOfWar>()?.SetStep(stepName);
+        var plan = GameManager.Instance?.nowScenePlan;
+        if (plan is not null) plan.nowCameraIndex = (int)stepName;
+    }
+
+    public float GetPullPowerGuageAmountPerone() =>
+        RectTransformExtensions.RemapFloat(pullPowerPerone, new Vector2(0f, 1f), new Vector2(0f, 1f));
+
+    /// <summary>The flag, and the rope it marks, ride at the middle of the two teams.</summary>
+    protected override void Update()
+    {
+        var c = TeamCenter;
+        if (tug is not null)
+        {
+            var t = tug.Transform;
+            t.Position = new Vector3(c.X, t.Position.Y, c.Z);
+        }
+        if (flagObj is not null)
+        {
+            var f = flagObj.Transform;
+            float ropeY = tug is not null ? tug.Transform.Position.Y : f.Position.Y;
+            f.Position = new Vector3(c.X, ropeY, c.Z);
+        }
+    }
+}
