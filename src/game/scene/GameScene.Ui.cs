@@ -49,6 +49,7 @@ public static partial class GameScene
         ui.manualPanel_TugOfWar = tug;
         screens.ByScene[SceneName.InGame_GlassBridge] = Panel<ManualPanel_GlassBridge>(root, "ManualPanel_GlassBridge", out var glass);
         ui.manualPanel_GlassBridge = glass;
+        Game.Rounds.GlassBridge.GlassBridgePanel.Author((RectTransform)glass.Transform, glass);
         screens.ByScene[SceneName.InGame_TarrowBattle] = Panel<ManualPanel_TarrowBattle>(root, "ManualPanel_TarrowBattle", out var battle);
         ui.manualPanel_TarrowBattle = battle;
 

@@ -22,7 +22,33 @@ public sealed class GameSceneContent
         c.StageOrder.Add(StageName.Mugungwha);
         c.StagePlans.Add(Mugungwha.MugungwhaStage.Plan(people.SoldierTemplate));
         Mugungwha.MugungwhaStage.AddCameras(c);
+        c.StageOrder.Add(StageName.GlassBridge);
+        c.StagePlans.Add(Game.Rounds.GlassBridge.GlassBridgeStage.Plan(people.ParticipantTemplate, people.SoldierTemplate,
+            Game.Rounds.GlassBridge.GlassBridgeStage.AddCameras(c)));
         return c;
+    }
+
+    /// <summary>
+    /// A round's start, clear and fail views, appended to those scenes' lists at one common index (a shorter list is
+    /// first padded with its default or last view); the round's plan records the returned index.
+    /// </summary>
+    public int AddRoundPlacements(CameraPlacement tapToStart, CameraPlacement clear, CameraPlacement fail)
+    {
+        var lists = new[] { List(SceneName.TapToStart), List(SceneName.LevelClear), List(SceneName.Fail) };
+        int index = 0;
+        foreach (var l in lists) index = System.Math.Max(index, l.Count);
+        foreach (var l in lists)
+            while (l.Count < index) l.Add(l.Count > 0 ? l[^1] : DefaultPlacements[0]);
+        lists[0].Add(tapToStart);
+        lists[1].Add(clear);
+        lists[2].Add(fail);
+        return index;
+
+        List<CameraPlacement> List(SceneName scene)
+        {
+            if (!Cameras.TryGetValue(scene, out var list)) Cameras[scene] = list = new List<CameraPlacement>();
+            return list;
+        }
     }
 
     public IReadOnlyList<CameraPlacement> CameraPlacements(SceneName scene) =>

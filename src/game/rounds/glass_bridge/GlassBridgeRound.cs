@@ -1,0 +1,73 @@
+using System.Numerics;
+using Game.Contestants;
+using Game.Flow;
+using Game.UI;
+using Platform.Animation;
+using Platform.Core;
+using Platform.Rendering;
+
+namespace Game.Rounds.GlassBridge;
+
+/// <summary>
+/// The glass bridge: rank by rank the player taps one of the blinking panes and jumps onto it. The strong pane
+/// holds; a weak one shatters and the contestant falls. Past the last rank the bridge bursts behind the player.
+/// </summary>
+public sealed partial class GlassBridgeRound : StageRound
+{
+    public const int PlayerNumber = 456;
+    public const float JumpSeconds = 0.6f, JumpHeight = 2f;
+
+    public Color footHoldSelectColor = Color.Hex(0xFFE066, 0.8f);
+    public FootHoldRankParent? footHoldRankParent;
+    public Participant? player;
+    public AnimationCurve jumpHeightCurve = new(new Keyframe(0f, 0f, 4f, 4f), new Keyframe(0.5f, 1f, 0f, 0f), new Keyframe(1f, 0f, -4f, -4f));
+    public Transform? lastJumpTr;
+    public Material? mat_StrongFootHold, mat_WeakFootHold;
+    public Template? footHoldBreakPrefab;
+    public StepName_GlassBridge nowStepName;
+
+    /// <summary>Contestants standing on the start platform behind the player, waiting their turn.</summary>
+    public List<Participant> waitingParticipants = new();
+
+    /// <summary>Where the player fell through; the fall's camera stays over it instead of chasing the body down.</summary>
+    Vector3? _fellAt;
+
+    public override StageName StageName => StageName.GlassBridge;
+
+    public override Vector3? PlayerPosition => player != null ? player.Transform.Position : null;
+    public override Vector3? PlayerCenter => player != null ? player.Center : null;
+    public override Vector3? PlayerBodyCenter => player?.skinMesh is { } body ? body.Center : PlayerCenter;
+    public override Vector3? InGameCameraOffset => _fellAt ?? PlayerPosition;
+
+    public override void InitializeRound()
+    {
+        _fellAt = null;
+        footHoldRankParent?.InitializeFootHoldPointParent();
+        player?.InitializeParticipant(StageName.GlassBridge, true, PlayerNumber);
+        var r = Engine.Random;
+        foreach (var p in waitingParticipants)
+        {
+            p.InitializeParticipant(StageName.GlassBridge, false, r.Range(1, PlayerNumber));
+            p.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.Idle);
+        }
+        foreach (var s in GameObject.GetComponentsInChildren<Soldier>(true))
+            s.InitializeSoldier(SoldierEquipTypeName.Rifle, HairTypeName.SoldierHead_NoMask);
+    }
+
+    public void MakeStepName(StepName_GlassBridge stepName)
+    {
+        nowStepName = stepName;
+        UIManager.Instance?.manualPanel_GlassBridge?.SetStep(stepName);
+        var plan = GameManager.Instance?.nowScenePlan;
+        if (plan is not null) plan.nowCameraIndex = (int)stepName;
+    }
+
+    /// <summary>
+    /// QA only (the autoplayer's winning strategy and the tests): the strong pane of the rank the player chooses
+    /// from next. A person cannot know it; nothing in the game reads it.
+    /// </summary>
+    public FootHold? QaStrongFootHoldOfNextRank() => footHoldRankParent?.GetNextFootHoldRank()?.StrongFootHold;
+
+    /// <summary>The rank being chosen from, or null.</summary>
+    public FootHoldRank? NowRank => footHoldRankParent?.GetNextFootHoldRank();
+}

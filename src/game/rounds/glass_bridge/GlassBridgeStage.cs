@@ -1,0 +1,99 @@
+using System.Numerics;
+using Game.Flow;
+using Game.Scene;
+using Platform.Core;
+using Platform.Math;
+using Platform.Rendering;
+
+namespace Game.Rounds.GlassBridge;
+
+/// <summary>
+/// The glass-bridge stage: a start platform with contestants waiting their turn, ranks of glass panes on a steel
+/// frame high over a dark drop, and a far platform; guards on both platforms and rain over it all.
+/// </summary>
+public static partial class GlassBridgeStage
+{
+    public const string UniqueKey = "Stage_GlassBridge";
+    public const float BridgeY = 12f, FloorY = -14f;
+    public const int RankCount = 8;
+    public const float FirstRankZ = 2.6f, RankSpacing = 3f, PaneX = 1.15f;
+    public static float FarPlatformZ => FirstRankZ + RankSpacing * (RankCount - 1) + 2.2f;
+
+    public static StagePlan Plan(Template? participantTemplate, Template? guardTemplate, int cameraIndex) => new()
+    {
+        stageName = StageName.GlassBridge,
+        relatedSceneName = SceneName.InGame_GlassBridge,
+        stagePrefab = Template(participantTemplate, guardTemplate),
+        cameraIndexToUse = cameraIndex,
+        stageUniqueStr = UniqueKey,
+        skyBoxTypeName = SkyBoxTypeName.WinterNight,
+    };
+
+    /// <summary>
+    /// The round's placements: in play one per step (the jump, the choice, the look back at the burst, the fall), as
+    /// offsets from the player; the start, clear and fail views join the shared lists. Returns the index the round's
+    /// plan records for those.
+    /// </summary>
+    public static int AddCameras(GameSceneContent content)
+    {
+        content.Cameras[SceneName.InGame_GlassBridge] = new List<CameraPlacement>
+        {
+            new(new Vector3(0f, 4.2f, -7f), new Vector3(22f, 0f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 40),
+            new(new Vector3(0f, 6.6f, -5.6f), new Vector3(40f, 0f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 40),
+            new(new Vector3(2.2f, 4.5f, 6.5f), new Vector3(22f, 198f, 0f), PosSpeed: 2f, RotSpeed: 2.5f, ShadowDistance: 60),
+            new(new Vector3(0f, 3.5f, -4.5f), new Vector3(60f, 0f, 0f), PosSpeed: 2f, RotSpeed: 2f, ShadowDistance: 40),
+        };
+        return content.AddRoundPlacements(
+            new CameraPlacement(new Vector3(0f, BridgeY + 6.5f, -15f), new Vector3(17f, 0f, 0f), ShadowDistance: 70),
+            new CameraPlacement(new Vector3(0f, 2.4f, 6f), new Vector3(8f, 180f, 0f), PosSpeed: 3f, RotSpeed: 4f, ShadowDistance: 25),
+            new CameraPlacement(new Vector3(0f, FloorY + 11f, -6.5f), new Vector3(58f, 0f, 0f), PosSpeed: 1.5f, RotSpeed: 3f, ShadowDistance: 40));
+    }
+
+    public static Template Template(Template? participantTemplate, Template? guardTemplate) => new("Stage GlassBridge", root =>
+    {
+        var round = root.AddComponent<GlassBridgeRound>();
+        var t = root.Transform;
+        // Both kinds look the same: nothing on the glass tells the strong pane.
+        round.mat_WeakFootHold = GlassArt.NewGlass(GlassArt.Glass, "WeakFootHold");
+        round.mat_StrongFootHold = GlassArt.NewGlass(GlassArt.Glass, "StrongFootHold");
+        round.footHoldBreakPrefab = GlassArt.BreakTemplate();
+
+        Platforms(t);
+        round.footHoldRankParent = Bridge(t, round);
+        Drop(t);
+
+        var last = new GameObject("LastJump", t);
+        last.Transform.LocalPosition = new Vector3(0f, BridgeY, FarPlatformZ + 2.2f);
+        round.lastJumpTr = last.Transform;
+
+        if (participantTemplate is not null)
+        {
+            var player = participantTemplate.Instantiate(t);
+            player.Transform.LocalPosition = new Vector3(0f, BridgeY, -1f);
+            round.player = player.GetComponent<Contestants.Participant>();
+            // Waiting their turn in two loose rows behind the player.
+            for (int i = 0; i < 8; i++)
+            {
+                var p = participantTemplate.Instantiate(t);
+                float x = -2.1f + 1.4f * (i % 4) + (i / 4 == 0 ? 0f : 0.7f);
+                p.Transform.LocalPosition = new Vector3(x, BridgeY, -3.2f - 1.5f * (i / 4));
+                p.Transform.LocalRotation = MathX.Euler(0f, (i * 37 % 30) - 15f, 0f);
+                if (p.GetComponent<Contestants.Participant>() is { } w) round.waitingParticipants.Add(w);
+            }
+        }
+        if (guardTemplate is not null)
+        {
+            Guard(guardTemplate, t, new Vector3(-3f, BridgeY, -7f), 20f);
+            Guard(guardTemplate, t, new Vector3(3f, BridgeY, -7f), -20f);
+            Guard(guardTemplate, t, new Vector3(-2.8f, BridgeY, FarPlatformZ + 5f), 160f);
+            Guard(guardTemplate, t, new Vector3(2.8f, BridgeY, FarPlatformZ + 5f), 200f);
+        }
+        Rain(t);
+    });
+
+    static void Guard(Template guard, Transform parent, Vector3 at, float yaw)
+    {
+        var go = guard.Instantiate(parent);
+        go.Transform.SetPositionAndRotation(at, MathX.Euler(0f, yaw, 0f));
+    }
+}
