@@ -34,12 +34,14 @@ public sealed class Autoplayer
     bool _tapped;
     int _settleFrames;
     readonly Autoplay.GlassBridgePilot _glassBridge;
+    readonly Autoplay.TarrowBattlePilot _tarrowBattle;
 
     public Autoplayer(AutoplayStrategy strategy, int? rounds)
     {
         _strategy = strategy;
         _rounds = rounds;
         _glassBridge = new Autoplay.GlassBridgePilot(strategy);
+        _tarrowBattle = new Autoplay.TarrowBattlePilot(strategy);
     }
 
     public IReadOnlyList<RoundResult> Results => _results;
@@ -80,6 +82,9 @@ public sealed class Autoplayer
             case SceneName.InGame_GlassBridge:
                 _glassBridge.Play(engine, _input);
                 break;
+            case SceneName.InGame_TarrowBattle:
+                _tarrowBattle.Play(engine, _input);
+                break;
             case SceneName.LevelClear:
             case SceneName.Fail:
                 Release();
@@ -101,6 +106,7 @@ public sealed class Autoplayer
             case SceneName.TapToStart:
                 _tapped = false;
                 _glassBridge.Reset();
+                _tarrowBattle.Reset();
                 break;
             case SceneName.LevelClear:
             case SceneName.Fail:

@@ -52,6 +52,7 @@ public static partial class GameScene
         Game.Rounds.GlassBridge.GlassBridgePanel.Author((RectTransform)glass.Transform, glass);
         screens.ByScene[SceneName.InGame_TarrowBattle] = Panel<ManualPanel_TarrowBattle>(root, "ManualPanel_TarrowBattle", out var battle);
         ui.manualPanel_TarrowBattle = battle;
+        Game.Rounds.FinalBattle.TarrowBattlePanel.Author((RectTransform)battle.Transform, battle);
 
         screens.ByScene[SceneName.TapToStart] = TapToStartScreen(root);
         screens.ByScene[SceneName.LevelClear] = ClearScreen(root, ui, out ui.moneyText_clear);

@@ -25,6 +25,9 @@ public sealed class GameSceneContent
         c.StageOrder.Add(StageName.GlassBridge);
         c.StagePlans.Add(Game.Rounds.GlassBridge.GlassBridgeStage.Plan(people.ParticipantTemplate, people.SoldierTemplate,
             Game.Rounds.GlassBridge.GlassBridgeStage.AddCameras(c)));
+        c.StageOrder.Add(StageName.TarrowBattle);
+        c.StagePlans.Add(Game.Rounds.FinalBattle.TarrowBattleStage.Plan(people.ParticipantTemplate, people.SoldierTemplate,
+            Game.Rounds.FinalBattle.TarrowBattleStage.AddCameras(c)));
         return c;
     }
 

@@ -1,0 +1,74 @@
+using Game.Contestants;
+using Game.Flow;
+using Game.UI;
+using Game.UI.Kit;
+using Platform.Math;
+
+namespace Game.Rounds.FinalBattle;
+
+/// <summary>
+/// The final battle: a duel in turns. The player stops a swinging needle on the power gauge; the nearer the middle,
+/// the harder the blow. A rival still standing hits back, less hard the weaker the player already is.
+/// </summary>
+public sealed partial class TarrowBattleRound : StageRound
+{
+    public const int PlayerNumber = 456, RivalNumber = 218;
+    public const float MinDamage = 5f, MaxDamage = 40f;
+
+    public StepName_TarrowBattle nowStepName;
+    public Participant? player, rival;
+    public float maxHp = 100f;
+    public float playerHp, rivalHp;
+    public float stopSinePerone;
+    public SimpleGaugeBar? powerGuageBar, playerGuageBar, rivalGuageBar;
+
+    public override StageName StageName => StageName.TarrowBattle;
+
+    public override System.Numerics.Vector3? PlayerPosition => player != null ? player.Transform.Position : null;
+    public override System.Numerics.Vector3? PlayerCenter => player != null ? player.Center : null;
+    public override System.Numerics.Vector3? PlayerBodyCenter => player?.skinMesh is { } body ? body.Center : PlayerCenter;
+
+    public override void InitializeRound()
+    {
+        playerHp = rivalHp = maxHp;
+        var panel = UIManager.Instance?.manualPanel_TarrowBattle;
+        powerGuageBar = panel?.powerGuageBar;
+        playerGuageBar = panel?.playerHpGuageBar;
+        rivalGuageBar = panel?.rivalHpGuageBar;
+        playerGuageBar?.SetPeroneManual(1f);
+        rivalGuageBar?.SetPeroneManual(1f);
+        if (powerGuageBar is not null)
+        {
+            powerGuageBar.targetPerone = 0f;
+            powerGuageBar.lerpSpeed = 1f;
+            powerGuageBar.RefreshGaugeRoutine();
+        }
+        player?.InitializeParticipant(StageName.TarrowBattle, true, PlayerNumber);
+        rival?.InitializeParticipant(StageName.TarrowBattle, false, RivalNumber);
+        player?.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.FightIdle);
+        rival?.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.FightIdle);
+        foreach (var s in GameObject.GetComponentsInChildren<Soldier>(true))
+            s.InitializeSoldier(SoldierEquipTypeName.Rifle, HairTypeName.SoldierHead_NoMask);
+    }
+
+    public void MakeStepName(StepName_TarrowBattle stepName)
+    {
+        nowStepName = stepName;
+        UIManager.Instance?.manualPanel_TarrowBattle?.SetStep(stepName);
+        var plan = GameManager.Instance?.nowScenePlan;
+        if (plan is not null) plan.nowCameraIndex = (int)stepName;
+    }
+
+    /// <summary>The player's blow: 40 with the needle in the middle, 5 at either end, eased in between.</summary>
+    public static float PlayerDamage(float stopSinePerone, Platform.Animation.AnimationCurve? easeIn)
+    {
+        float d = MathF.Abs(stopSinePerone);
+        return MathX.Lerp(MaxDamage, MinDamage, easeIn?.Evaluate(d) ?? d * d);
+    }
+
+    /// <summary>The rival's answer: 40 against a player at full health, falling to 12 as the player's health runs out.</summary>
+    public static float RivalDamage(float playerHp) => MathX.Lerp(MaxDamage, MinDamage, MathX.Lerp(0.8f, 0f, playerHp / 100f));
+
+    /// <summary>What a health bar shows for a health: never below empty or above full.</summary>
+    public static float GaugeOf(float hp) => MathX.Clamp(hp, 0f, 100f) / 100f;
+}
