@@ -76,7 +76,11 @@ public sealed class FootHold : Behaviour
         StopRoutine(nowSelectColorRoutine);
         if (!b)
         {
-            if (graphic is not null && !graphic.IsDestroyed) graphic.Material.Color = WeakColor;
+            if (graphic is not null && !graphic.IsDestroyed)
+            {
+                graphic.Material.Color = WeakColor;
+                graphic.Material.SetColor(Material.EmissionColorProperty, Color.Black);
+            }
             return;
         }
         nowSelectColorRoutine ??= PrepareRoutine();
@@ -112,7 +116,10 @@ public sealed class FootHold : Behaviour
         if (graphic is null || graphic.IsDestroyed) return;
         var start = footHoldRankTypeName == FootHoldRankTypeName.Strong ? StrongColor : WeakColor;
         var target = Round?.footHoldSelectColor ?? start;
-        graphic.Material.Color = StaticMethod.ModifiedAlpha(Color.Lerp(start, target, a), start.A);
+        var m = graphic.Material;
+        m.Color = StaticMethod.ModifiedAlpha(Color.Lerp(start, target, a), start.A);
+        // See-through glass over a dark drop reads dim: the blink also glows, so it shows from afar.
+        m.SetColor(Material.EmissionColorProperty, StaticMethod.ModifiedAlpha(target * (a * 0.55f), 1f));
     }
 
     sealed class Blink(FootHold pane) : IEnumerator

@@ -41,7 +41,7 @@ public static partial class GlassBridgeStage
             new(new Vector3(0f, 4.2f, -7f), new Vector3(22f, 0f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 40),
             new(new Vector3(0f, 6.6f, -5.6f), new Vector3(40f, 0f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 40),
             new(new Vector3(2.2f, 4.5f, 6.5f), new Vector3(22f, 198f, 0f), PosSpeed: 2f, RotSpeed: 2.5f, ShadowDistance: 60),
-            new(new Vector3(0f, 3.5f, -4.5f), new Vector3(60f, 0f, 0f), PosSpeed: 2f, RotSpeed: 2f, ShadowDistance: 40),
+            new(new Vector3(0f, 6f, -2.2f), new Vector3(70f, 0f, 0f), PosSpeed: 2f, RotSpeed: 2f, ShadowDistance: 40),
         };
         return content.AddRoundPlacements(
             new CameraPlacement(new Vector3(0f, BridgeY + 6.5f, -15f), new Vector3(17f, 0f, 0f), ShadowDistance: 70),
