@@ -1,18 +1,18 @@
+using System.Numerics;
 using Game.Flow;
 using Game.Rounds.FinalBattle;
 using Game.UI;
 using Platform.Core;
-using Platform.Input;
 
 namespace App.Autoplay;
 
 /// <summary>
-/// Plays the final battle through the pointer, watching the needle on the power gauge as a person does: to win it
-/// taps just as the needle reaches the middle; to lose it taps with the needle at an end.
+/// Final battle: watch the needle on the power gauge as a person does; to win, tap just as it reaches the middle;
+/// to lose, tap with it at an end.
 /// </summary>
-internal sealed class TarrowBattlePilot(AutoplayStrategy strategy)
+public sealed class TarrowBattlePilot : RoundPilot
 {
-    /// <summary>How close to the middle (in gauge widths) the needle must be about to come when the finger lands.</summary>
+    /// <summary>How near the middle (in gauge widths) the needle must be about to come when the finger lands.</summary>
     const float MiddleWindow = 0.03f;
 
     /// <summary>How near an end the needle must be for the losing tap.</summary>
@@ -21,19 +21,21 @@ internal sealed class TarrowBattlePilot(AutoplayStrategy strategy)
     float _last = float.NaN;
     bool _tapped;
 
-    public void Reset()
+    public override SceneName InGameScene => SceneName.InGame_TarrowBattle;
+
+    public override void Begin()
     {
         _last = float.NaN;
         _tapped = false;
     }
 
-    public void Play(Engine engine, ScriptedInput input)
+    public override void Fly(Engine engine, PilotHand hand, AutoplayStrategy strategy, Vector2 at)
     {
-        if (StageManager.Instance?.GetRound(StageName.TarrowBattle) is not TarrowBattleRound round) return;
-        var gauge = UIManager.Instance?.manualPanel_TarrowBattle?.powerGuageBar;
+        if (StageManager.Instance?.NowRound is not TarrowBattleRound round) return;
+        var gauge = UIManager.Instance?.GetPanel<ManualPanel_TarrowBattle>()?.powerGuageBar;
         if (round.nowStepName != StepName_TarrowBattle.StopGuage || gauge is null)
         {
-            Reset();
+            Begin();
             return;
         }
         if (_tapped) return;
@@ -42,10 +44,10 @@ internal sealed class TarrowBattlePilot(AutoplayStrategy strategy)
         float next = float.IsNaN(_last) ? now : now + (now - _last);
         _last = now;
         bool tap = strategy == AutoplayStrategy.Win
-            ? System.MathF.Abs(next - 0.5f) < MiddleWindow
+            ? MathF.Abs(next - 0.5f) < MiddleWindow
             : next < EndWindow || next > 1f - EndWindow;
         if (!tap) return;
-        input.Tap(new System.Numerics.Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f));
+        hand.Tap(at);
         _tapped = true;
     }
 }

@@ -24,14 +24,19 @@ public sealed partial class TarrowBattleRound : StageRound
 
     public override StageName StageName => StageName.TarrowBattle;
 
-    public override System.Numerics.Vector3? PlayerPosition => player != null ? player.Transform.Position : null;
-    public override System.Numerics.Vector3? PlayerCenter => player != null ? player.Center : null;
-    public override System.Numerics.Vector3? PlayerBodyCenter => player?.skinMesh is { } body ? body.Center : PlayerCenter;
+    /// <summary>The centre of the player's body mesh, limp or not.</summary>
+    public System.Numerics.Vector3? PlayerBodyCenter => player == null ? null : player.skinMesh is { } body ? body.Center : player.Center;
+
+    /// <summary>The in-game and clear views stand where they are placed; the fail view is an offset from the fallen body.</summary>
+    public override void AimCamera(SceneName scene, float sceneSeconds, ref System.Numerics.Vector3 position, ref System.Numerics.Quaternion rotation)
+    {
+        if (scene == SceneName.Fail && PlayerBodyCenter is { } b) position += b;
+    }
 
     public override void InitializeRound()
     {
         playerHp = rivalHp = maxHp;
-        var panel = UIManager.Instance?.manualPanel_TarrowBattle;
+        var panel = UIManager.Instance?.GetPanel<ManualPanel_TarrowBattle>();
         powerGuageBar = panel?.powerGuageBar;
         playerGuageBar = panel?.playerHpGuageBar;
         rivalGuageBar = panel?.rivalHpGuageBar;
@@ -54,7 +59,7 @@ public sealed partial class TarrowBattleRound : StageRound
     public void MakeStepName(StepName_TarrowBattle stepName)
     {
         nowStepName = stepName;
-        UIManager.Instance?.manualPanel_TarrowBattle?.SetStep(stepName);
+        UIManager.Instance?.GetPanel<ManualPanel_TarrowBattle>()?.SetStep(stepName);
         var plan = GameManager.Instance?.nowScenePlan;
         if (plan is not null) plan.nowCameraIndex = (int)stepName;
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
 using Game.Rounds.Effects;
-using Game.Scene;
+using Game.Kit.Art;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
@@ -25,35 +25,6 @@ public static class TarrowBattleStage
     static readonly Color Wall = Color.Hex(0x7FA8C9);
     static readonly Color Gold = Color.Hex(0xF2B632);
     static readonly Color StandColor = Color.Hex(0x3A3550);
-
-    public static StagePlan Plan(Template? participantTemplate, Template? guardTemplate, int cameraIndex) => new()
-    {
-        stageName = StageName.TarrowBattle,
-        relatedSceneName = SceneName.InGame_TarrowBattle,
-        stagePrefab = Template(participantTemplate, guardTemplate),
-        cameraIndexToUse = cameraIndex,
-        stageUniqueStr = UniqueKey,
-        skyBoxTypeName = SkyBoxTypeName.Ocean,
-    };
-
-    /// <summary>
-    /// In play one fixed placement per step (the exchange from the side, the run to the far end, the rival over the
-    /// body, the gauge view); start, clear and fail join the shared lists, the fail view as an offset from the body.
-    /// </summary>
-    public static int AddCameras(GameSceneContent content)
-    {
-        content.Cameras[SceneName.InGame_TarrowBattle] = new List<CameraPlacement>
-        {
-            new(new Vector3(6.2f, 2.4f, 0f), new Vector3(9f, -90f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 30),
-            new(new Vector3(1.2f, 3.4f, -3.8f), new Vector3(14f, 4f, 0f), PosSpeed: 1.6f, RotSpeed: 2f, ShadowDistance: 40),
-            new(new Vector3(3.4f, 2.3f, -2.2f), new Vector3(12f, -45f, 0f), PosSpeed: 2f, RotSpeed: 2.5f, ShadowDistance: 30),
-            new(new Vector3(5.4f, 3.1f, 0f), new Vector3(17f, -90f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 30),
-        };
-        return content.AddRoundPlacements(
-            new CameraPlacement(new Vector3(7.5f, 4.2f, -6f), new Vector3(18f, -50f, 0f), ShadowDistance: 40),
-            new CameraPlacement(new Vector3(0f, 2.2f, 5.2f), new Vector3(7f, 0f, 0f), PosSpeed: 3f, RotSpeed: 4f, ShadowDistance: 25),
-            new CameraPlacement(new Vector3(0f, 3.4f, -4.2f), new Vector3(35f, 0f, 0f), PosSpeed: 1.5f, RotSpeed: 3f, ShadowDistance: 30));
-    }
 
     public static Template Template(Template? participantTemplate, Template? guardTemplate) => new("Stage TarrowBattle", root =>
     {
@@ -87,7 +58,7 @@ public static class TarrowBattleStage
     {
         var ground = Solid(t, "Court", MeshFactory.Plane(40f, 44f, 8, 8), Sand, new Vector3(0f, 0f, 4f));
         ground.CastShadows = false;
-        ground.GameObject.Layer = GameScene.BottomLayer;
+        ground.GameObject.Layer = LayerManager.BottomLayer;
         var floor = ground.GameObject.AddComponent<Platform.Physics.BoxCollider>();
         floor.Center = new Vector3(0f, -1f, 0f);
         floor.Size = new Vector3(40f, 2f, 44f);

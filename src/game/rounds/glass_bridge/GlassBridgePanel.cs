@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Scene;
+using Game.Kit.Art;
 using Game.UI;
 using Game.UI.Kit;
 using Platform.Core;

@@ -34,10 +34,30 @@ public sealed partial class GlassBridgeRound : StageRound
 
     public override StageName StageName => StageName.GlassBridge;
 
-    public override Vector3? PlayerPosition => player != null ? player.Transform.Position : null;
-    public override Vector3? PlayerCenter => player != null ? player.Center : null;
-    public override Vector3? PlayerBodyCenter => player?.skinMesh is { } body ? body.Center : PlayerCenter;
-    public override Vector3? InGameCameraOffset => _fellAt ?? PlayerPosition;
+    public Vector3? PlayerPosition => player != null ? player.Transform.Position : null;
+
+    /// <summary>The centre of the player's body mesh, limp or not.</summary>
+    public Vector3? PlayerBodyCenter => player == null ? null : player.skinMesh is { } body ? body.Center : player.Center;
+
+    /// <summary>
+    /// In play the placement is an offset from the player (from where it fell through, once it has); on the clear
+    /// screen from the player; on the fail screen it follows the body across at its own height.
+    /// </summary>
+    public override void AimCamera(SceneName scene, float sceneSeconds, ref Vector3 position, ref Quaternion rotation)
+    {
+        switch (scene)
+        {
+            case SceneName.InGame_GlassBridge when (_fellAt ?? PlayerPosition) is Vector3 p:
+                position += p;
+                break;
+            case SceneName.LevelClear when PlayerPosition is Vector3 p:
+                position += p;
+                break;
+            case SceneName.Fail when PlayerBodyCenter is Vector3 b:
+                position += new Vector3(b.X, 0f, b.Z);
+                break;
+        }
+    }
 
     public override void InitializeRound()
     {
@@ -57,7 +77,7 @@ public sealed partial class GlassBridgeRound : StageRound
     public void MakeStepName(StepName_GlassBridge stepName)
     {
         nowStepName = stepName;
-        UIManager.Instance?.manualPanel_GlassBridge?.SetStep(stepName);
+        UIManager.Instance?.GetPanel<ManualPanel_GlassBridge>()?.SetStep(stepName);
         var plan = GameManager.Instance?.nowScenePlan;
         if (plan is not null) plan.nowCameraIndex = (int)stepName;
     }

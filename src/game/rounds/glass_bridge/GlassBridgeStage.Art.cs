@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Rounds.Effects;
-using Game.Scene;
+using Game.Flow;
+using Game.Kit.Art;
 using Platform.Core;
 using Platform.Math;
 using Platform.Physics;
@@ -31,7 +32,7 @@ public static partial class GlassBridgeStage
             new Vector3(0f, BridgeY - DeckThickness / 2f, centerZ));
         var floor = deck.GameObject.AddComponent<BoxCollider>();
         floor.Size = new Vector3(PlatformHalfWidth * 2f, DeckThickness, PlatformDepth);
-        deck.GameObject.Layer = GameScene.BottomLayer;
+        deck.GameObject.Layer = LayerManager.BottomLayer;
         // A painted edge on the bridge side, the one the player jumps from or to.
         foreach (var side in new[] { -1f, 1f })
             Solid(t, name + " Edge", MeshFactory.Box(new Vector3(PlatformHalfWidth * 2f, 0.04f, 0.35f)), DeckEdge,
@@ -93,7 +94,7 @@ public static partial class GlassBridgeStage
     {
         var floor = Solid(t, "Abyss", MeshFactory.Plane(60f, 90f, 6, 9), Abyss, new Vector3(0f, FloorY, 12f));
         floor.CastShadows = false;
-        floor.GameObject.Layer = GameScene.BottomLayer;
+        floor.GameObject.Layer = LayerManager.BottomLayer;
         var col = floor.GameObject.AddComponent<BoxCollider>();
         col.Center = new Vector3(0f, -1f, 0f);
         col.Size = new Vector3(60f, 2f, 90f);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Flow;
-using Game.Scene;
+using Game.Kit.Art;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
@@ -18,36 +18,6 @@ public static partial class GlassBridgeStage
     public const int RankCount = 8;
     public const float FirstRankZ = 2.6f, RankSpacing = 3f, PaneX = 1.15f;
     public static float FarPlatformZ => FirstRankZ + RankSpacing * (RankCount - 1) + 2.2f;
-
-    public static StagePlan Plan(Template? participantTemplate, Template? guardTemplate, int cameraIndex) => new()
-    {
-        stageName = StageName.GlassBridge,
-        relatedSceneName = SceneName.InGame_GlassBridge,
-        stagePrefab = Template(participantTemplate, guardTemplate),
-        cameraIndexToUse = cameraIndex,
-        stageUniqueStr = UniqueKey,
-        skyBoxTypeName = SkyBoxTypeName.WinterNight,
-    };
-
-    /// <summary>
-    /// The round's placements: in play one per step (the jump, the choice, the look back at the burst, the fall), as
-    /// offsets from the player; the start, clear and fail views join the shared lists. Returns the index the round's
-    /// plan records for those.
-    /// </summary>
-    public static int AddCameras(GameSceneContent content)
-    {
-        content.Cameras[SceneName.InGame_GlassBridge] = new List<CameraPlacement>
-        {
-            new(new Vector3(0f, 4.2f, -7f), new Vector3(22f, 0f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 40),
-            new(new Vector3(0f, 6.6f, -5.6f), new Vector3(40f, 0f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 40),
-            new(new Vector3(2.2f, 4.5f, 6.5f), new Vector3(22f, 198f, 0f), PosSpeed: 2f, RotSpeed: 2.5f, ShadowDistance: 60),
-            new(new Vector3(0f, 6f, -2.2f), new Vector3(70f, 0f, 0f), PosSpeed: 2f, RotSpeed: 2f, ShadowDistance: 40),
-        };
-        return content.AddRoundPlacements(
-            new CameraPlacement(new Vector3(0f, BridgeY + 6.5f, -15f), new Vector3(17f, 0f, 0f), ShadowDistance: 70),
-            new CameraPlacement(new Vector3(0f, 2.4f, 6f), new Vector3(8f, 180f, 0f), PosSpeed: 3f, RotSpeed: 4f, ShadowDistance: 25),
-            new CameraPlacement(new Vector3(0f, FloorY + 11f, -6.5f), new Vector3(58f, 0f, 0f), PosSpeed: 1.5f, RotSpeed: 3f, ShadowDistance: 40));
-    }
 
     public static Template Template(Template? participantTemplate, Template? guardTemplate) => new("Stage GlassBridge", root =>
     {

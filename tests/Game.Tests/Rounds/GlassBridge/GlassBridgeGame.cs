@@ -1,7 +1,6 @@
 using System.Numerics;
 using Game.Flow;
 using Game.Rounds.GlassBridge;
-using Game.Scene;
 using Platform.Storage;
 
 namespace Game.Tests.Rounds.GlassBridge;
@@ -11,12 +10,12 @@ internal sealed class GlassBridgeGame : IDisposable
 {
     public readonly TestGame G;
 
-    public GlassBridgeGame(Action<GameSceneContent>? configure = null)
+    public GlassBridgeGame()
     {
         var log = new Platform.Core.EngineLog();
         var store = KeyValueStore.InMemory(log);
         store.SetString(DataManager.RecentStageUniqueStrKey, GlassBridgeStage.UniqueKey);
-        G = new TestGame(store: store, gameContent: true, configure: configure);
+        G = new TestGame(store: store, gameContent: true);
     }
 
     public GlassBridgeRound Round => G.Stages.GetRound(StageName.GlassBridge) as GlassBridgeRound
