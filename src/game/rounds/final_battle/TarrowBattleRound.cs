@@ -15,6 +15,9 @@ public sealed partial class TarrowBattleRound : StageRound
     public const int PlayerNumber = 456, RivalNumber = 218;
     public const float MinDamage = 5f, MaxDamage = 40f;
 
+    /// <summary>Blows whose blood can be on show at once: a blow every second and a half or so, each lasting 30 s.</summary>
+    public const int BleedingRoom = 24;
+
     public StepName_TarrowBattle nowStepName;
     public Participant? player, rival;
     public float maxHp = 100f;
@@ -52,6 +55,8 @@ public sealed partial class TarrowBattleRound : StageRound
         rival?.InitializeParticipant(StageName.TarrowBattle, false, RivalNumber);
         player?.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.FightIdle);
         rival?.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.FightIdle);
+        // Blood stays 30 s: every blow of a long duel finds its effect already built.
+        ParticleManager.Instance?.GetParticle(ParticleManager.ParticleTypeName.BleedingSpread)?.Reserve(BleedingRoom);
         foreach (var s in GameObject.GetComponentsInChildren<Soldier>(true))
             s.InitializeSoldier(SoldierEquipTypeName.Rifle, HairTypeName.SoldierHead_NoMask);
     }

@@ -25,8 +25,11 @@ public sealed class FootHold : Behaviour
     Blink? _blink;
 
     /// <summary>The round this pane belongs to: the one it is built in, else the built glass-bridge round.</summary>
-    public GlassBridgeRound? Round =>
-        GetComponentInParent<GlassBridgeRound>() ?? StageManager.Instance?.GetRound(StageName.GlassBridge) as GlassBridgeRound;
+    public GlassBridgeRound? Round => _round is not null && !_round.IsDestroyed
+        ? _round
+        : _round = GetComponentInParent<GlassBridgeRound>() ?? StageManager.Instance?.GetRound(StageName.GlassBridge) as GlassBridgeRound;
+
+    GlassBridgeRound? _round;
 
     public Color WeakColor => Round?.mat_WeakFootHold?.Color ?? Color.White;
     public Color StrongColor => Round?.mat_StrongFootHold?.Color ?? Color.White;
