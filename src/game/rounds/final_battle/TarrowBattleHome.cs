@@ -28,10 +28,10 @@ public sealed class TarrowBattleHome : RoundHome
     public override RoundCameras Cameras { get; } = new(
         InGame:
         [
-            new(new Vector3(6.2f, 2.4f, 0f), new Vector3(9f, -90f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 30),
-            new(new Vector3(1.2f, 3.4f, -3.8f), new Vector3(14f, 4f, 0f), PosSpeed: 1.6f, RotSpeed: 2f, ShadowDistance: 40),
-            new(new Vector3(3.4f, 2.3f, -2.2f), new Vector3(12f, -45f, 0f), PosSpeed: 2f, RotSpeed: 2.5f, ShadowDistance: 30),
-            new(new Vector3(5.4f, 3.1f, 0f), new Vector3(17f, -90f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 30),
+            new(new Vector3(8.6f, 2.9f, 0f), new Vector3(9f, -90f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 30),
+            new(new Vector3(3f, 5.5f, -6f), new Vector3(28f, -16f, 0f), PosSpeed: 1.6f, RotSpeed: 2f, ShadowDistance: 40),
+            new(new Vector3(5f, 3.2f, -3f), new Vector3(25f, -68f, 0f), PosSpeed: 2f, RotSpeed: 2.5f, ShadowDistance: 30),
+            new(new Vector3(7.8f, 3.6f, 0f), new Vector3(14f, -90f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 30),
         ],
         TapToStart: new(new Vector3(7.5f, 4.2f, -6f), new Vector3(18f, -50f, 0f), ShadowDistance: 40),
         LevelClear: new(new Vector3(0f, 2.2f, 5.2f), new Vector3(7f, 0f, 0f), PosSpeed: 3f, RotSpeed: 4f, ShadowDistance: 25),

@@ -17,7 +17,7 @@ public static class TarrowBattleStage
 {
     public const string UniqueKey = "Stage_TarrowBattle";
     public const float FighterZ = 1.3f;
-    public static readonly Vector3 PrizeAt = new(-4.2f, 0f, 0f);
+    public static readonly Vector3 PrizeAt = new(-6.5f, 0f, 0f);
 
     static readonly Color Sand = Color.Hex(0xC9A477);
     static readonly Color SandDark = Color.Hex(0xB89263);
@@ -100,12 +100,14 @@ public static class TarrowBattleStage
     /// <summary>The prize: a golden drink in a glass on a turning, rocking stand, sloshing as it goes round.</summary>
     static void Prize(Transform t)
     {
-        Solid(t, "Plinth", MeshFactory.Cylinder(0.7f, 2.4f, 12, flat: true), StandColor, PrizeAt + new Vector3(0f, 1.2f, 0f));
+        Solid(t, "Plinth", MeshFactory.Cylinder(0.45f, 3.4f, 12, flat: true), StandColor, PrizeAt + new Vector3(0f, 1.7f, 0f));
         var standGo = new GameObject("PrizeStand", t);
-        standGo.Transform.LocalPosition = PrizeAt + new Vector3(0f, 2.45f, 0f);
+        standGo.Transform.LocalPosition = PrizeAt + new Vector3(0f, 3.45f, 0f);
+        // Big enough to read from the fighters' side of the court.
+        standGo.Transform.LocalScale = new Vector3(1.7f);
         standGo.AddComponent<PrizeStand>();
         var st = standGo.Transform;
-        Solid(st, "Tray", MeshFactory.Cylinder(0.95f, 0.1f, 16, flat: true), Gold, Vector3.Zero);
+        Solid(st, "Tray", MeshFactory.Cylinder(0.7f, 0.1f, 16, flat: true), Gold, Vector3.Zero);
         // Off the axis, so turning carries the glass round and the drink feels it.
         var glassAt = new Vector3(0.5f, 0.33f, 0f);
         var liquidGo = new GameObject("Liquid", st);

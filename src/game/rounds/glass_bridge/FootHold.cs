@@ -83,6 +83,7 @@ public sealed class FootHold : Behaviour
             {
                 graphic.Material.Color = WeakColor;
                 graphic.Material.SetColor(Material.EmissionColorProperty, Color.Black);
+                graphic.Material.SetFloat(Material.EmissionProperty, 0f);
             }
             return;
         }
@@ -122,7 +123,8 @@ public sealed class FootHold : Behaviour
         var m = graphic.Material;
         m.Color = StaticMethod.ModifiedAlpha(Color.Lerp(start, target, a), start.A);
         // See-through glass over a dark drop reads dim: the blink also glows, so it shows from afar.
-        m.SetColor(Material.EmissionColorProperty, StaticMethod.ModifiedAlpha(target * (a * 0.55f), 1f));
+        m.SetColor(Material.EmissionColorProperty, StaticMethod.ModifiedAlpha(target * (a * 0.35f), 1f));
+        m.SetFloat(Material.EmissionProperty, a);
     }
 
     sealed class Blink(FootHold pane) : IEnumerator

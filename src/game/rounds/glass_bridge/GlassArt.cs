@@ -10,7 +10,7 @@ internal static class GlassArt
     public const float PaneWidth = 1.7f, PaneLength = 2f, PaneThickness = 0.08f;
     const int CellsX = 2, CellsZ = 3;
 
-    public static readonly Color Glass = Color.Hex(0x9FE8FF, 0.38f);
+    public static readonly Color Glass = Color.Hex(0x9FE8FF, 0.5f);
     public static readonly Color ShardGlass = Color.Hex(0xD8F6FF, 0.6f);
 
     /// <summary>One new see-through material of that colour.</summary>

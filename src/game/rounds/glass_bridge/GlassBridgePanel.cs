@@ -41,10 +41,10 @@ public static class GlassBridgePanel
         Tweens.Pop(subLine.GameObject);
         if (withHand)
         {
-            var hand = Ui.Rect("Hand", root, new Vector2(0.5f, 0.42f), new Vector2(60f, 0f), new Vector2(190f, 190f));
+            // Below the lines, pointing down at the blinking panes.
+            var hand = Ui.Rect("Hand", rt, new Vector2(0.5f, 0f), new Vector2(60f, -260f), new Vector2(190f, 190f));
             Ui.Image(hand, Art.Hand, Color.White);
-            Tweens.PopAndBob(hand.GameObject, 0f, 36f);
-            hand.SetParent(rt, true);
+            Tweens.PopAndBob(hand.GameObject, -260f, 36f);
         }
         return rt.GameObject;
     }

@@ -17,7 +17,7 @@ public sealed partial class GlassBridgeRound : StageRound
     public const int PlayerNumber = 456;
     public const float JumpSeconds = 0.6f, JumpHeight = 2f;
 
-    public Color footHoldSelectColor = Color.Hex(0xFFE066, 0.8f);
+    public Color footHoldSelectColor = Color.Hex(0xFFB000, 0.8f);
     public FootHoldRankParent? footHoldRankParent;
     public Participant? player;
     public AnimationCurve jumpHeightCurve = new(new Keyframe(0f, 0f, 4f, 4f), new Keyframe(0.5f, 1f, 0f, 0f), new Keyframe(1f, 0f, -4f, -4f));
