@@ -28,6 +28,13 @@ public sealed class WaterDrop : Behaviour, ICollisionHandler
         _spread = new Spread(this);
     }
 
+    /// <summary>Rain recycles its drops by the dozen: each has its two handles from the start, so no landing makes one.</summary>
+    protected override void Awake()
+    {
+        lookCameraRoutine ??= PrepareRoutine();
+        _spreadRoutine ??= PrepareRoutine();
+    }
+
     public Rigidbody? ThisRb => GetComponent<Rigidbody>();
     public Collider? ThisCol => GetComponent<Collider>();
 

@@ -36,6 +36,13 @@ public sealed class FootHold : Behaviour
 
     public void InitializeFootHold() => SetMaterial(footHoldRankTypeName);
 
+    /// <summary>The blink's handle and body, made with the bridge so that a rank's first blink makes nothing.</summary>
+    internal void PrepareBlink()
+    {
+        nowSelectColorRoutine ??= PrepareRoutine();
+        _blink ??= new Blink(this);
+    }
+
     /// <summary>Both kinds are drawn alike, so the glass never gives the strong pane away.</summary>
     public void SetMaterial(FootHoldRankTypeName _footHoldRankTypeName)
     {

@@ -36,6 +36,7 @@ public sealed class FootHoldRank : Behaviour
             var f = footHolds[k];
             f.footHoldRankTypeName = k == strongFootHoldIndex ? FootHoldRankTypeName.Strong : FootHoldRankTypeName.Weak;
             f.SetMaterial(f.footHoldRankTypeName);
+            f.PrepareBlink();
         }
     }
 
