@@ -30,7 +30,7 @@ public sealed class TarrowBattleHome : RoundHome
         [
             new(new Vector3(8.6f, 2.9f, 0f), new Vector3(9f, -90f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 30),
             new(new Vector3(3f, 5.5f, -6f), new Vector3(28f, -16f, 0f), PosSpeed: 1.6f, RotSpeed: 2f, ShadowDistance: 40),
-            new(new Vector3(5f, 3.2f, -3f), new Vector3(25f, -68f, 0f), PosSpeed: 2f, RotSpeed: 2.5f, ShadowDistance: 30),
+            new(new Vector3(5f, 3.2f, -3f), new Vector3(25f, -63f, 0f), PosSpeed: 2f, RotSpeed: 2.5f, ShadowDistance: 30),
             new(new Vector3(7.8f, 3.6f, 0f), new Vector3(14f, -90f, 0f), PosSpeed: 3f, RotSpeed: 3f, ShadowDistance: 30),
         ],
         TapToStart: new(new Vector3(7.5f, 4.2f, -6f), new Vector3(18f, -50f, 0f), ShadowDistance: 40),
