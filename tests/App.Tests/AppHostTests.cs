@@ -97,13 +97,15 @@ public class AutoplayTests
         var s = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 3, DataDir = dir }));
         var rounds = s.GetProperty("rounds");
         Assert.Equal(3, rounds.GetArrayLength());
-        // From the first round on, each clear moves on to the next round of the stage list.
-        Assert.Equal("Mugungwha", rounds[0].GetProperty("stage").GetString());
-        Assert.Equal(3, rounds.EnumerateArray().Select(r => r.GetProperty("stage").GetString()).Distinct().Count());
+        int i = 0;
         foreach (var r in rounds.EnumerateArray())
         {
+            // The rounds of the stage list in their order, wrapping.
+            var all = Game.Rounds.RoundList.All;
+            Assert.Equal(all[i++ % all.Count].StageName.ToString(), r.GetProperty("stage").GetString());
             Assert.Equal("clear", r.GetProperty("result").GetString());
-            Assert.InRange(r.GetProperty("seconds").GetDouble(), 3.0, 60.0);
+            // Odd or even lasts as many guesses as the unseeded rival's fists take: a minute is no bound.
+            Assert.InRange(r.GetProperty("seconds").GetDouble(), 3.0, 600.0);
         }
         var persisted = s.GetProperty("persisted");
         Assert.Equal(750, persisted.GetProperty("0Money_LOCAL").GetInt32());

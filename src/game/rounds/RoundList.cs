@@ -1,3 +1,5 @@
+using Game.Rounds.FinalBattle;
+using Game.Rounds.GlassBridge;
 using Game.Rounds.Mugungwha;
 using Game.Rounds.OddOrEven;
 using Game.Rounds.TugOfWar;
@@ -12,5 +14,7 @@ public static class RoundList
         new MugungwhaHome(),
         new OddOrEvenHome(),
         new TugOfWarHome(),
+        new GlassBridgeHome(),
+        new TarrowBattleHome(),
     ];
 }

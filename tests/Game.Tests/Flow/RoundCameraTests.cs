@@ -38,11 +38,9 @@ public class RoundCameraTests
         var redLight = new MugungwhaHome().Cameras;
         using var g = new TestGame(gameContent: true, configure: (c, e) => c.Add(TestGame.CandyHome, e));
         g.Step();
-        // The game's own rounds first, in the stage list's order, then the added one.
-        var marks = Marks(g, SceneName.TapToStart);
-        Assert.Equal(RoundList.All.Count + 1, marks.Length);
-        Assert.Equal(redLight.TapToStart.Position.X, marks[0]);
-        Assert.Equal(200f, marks[^1]);
+        // Every round of the game's list, then the added one.
+        var expected = RoundList.All.Select(h => h.Cameras.TapToStart.Position.X).Append(200f);
+        Assert.Equal(expected, Marks(g, SceneName.TapToStart));
         Assert.Equal(redLight.TapToStart.Position, g.Gm.GetScenePlan(SceneName.TapToStart)!.cameraPlans[0].Transform.LocalPosition);
         Assert.Equal(redLight.Fail.Position, g.Gm.GetScenePlan(SceneName.Fail)!.cameraPlans[0].Transform.LocalPosition);
         Assert.Equal(redLight.LevelClear.Position, g.Gm.GetScenePlan(SceneName.LevelClear)!.cameraPlans[0].Transform.LocalPosition);

@@ -1,0 +1,84 @@
+using Game.Contestants;
+using Game.Flow;
+using Game.UI;
+using Game.UI.Kit;
+using Platform.Math;
+
+namespace Game.Rounds.FinalBattle;
+
+/// <summary>
+/// The final battle: a duel in turns. The player stops a swinging needle on the power gauge; the nearer the middle,
+/// the harder the blow. A rival still standing hits back, less hard the weaker the player already is.
+/// </summary>
+public sealed partial class TarrowBattleRound : StageRound
+{
+    public const int PlayerNumber = 456, RivalNumber = 218;
+    public const float MinDamage = 5f, MaxDamage = 40f;
+
+    /// <summary>Blows whose blood can be on show at once: a blow every second and a half or so, each lasting 30 s.</summary>
+    public const int BleedingRoom = 24;
+
+    public StepName_TarrowBattle nowStepName;
+    public Participant? player, rival;
+    public float maxHp = 100f;
+    public float playerHp, rivalHp;
+    public float stopSinePerone;
+    public SimpleGaugeBar? powerGuageBar, playerGuageBar, rivalGuageBar;
+
+    public override StageName StageName => StageName.TarrowBattle;
+
+    /// <summary>The centre of the player's body mesh, limp or not.</summary>
+    public System.Numerics.Vector3? PlayerBodyCenter => player == null ? null : player.skinMesh is { } body ? body.Center : player.Center;
+
+    /// <summary>The in-game and clear views stand where they are placed; the fail view is an offset from the fallen body.</summary>
+    public override void AimCamera(SceneName scene, float sceneSeconds, ref System.Numerics.Vector3 position, ref System.Numerics.Quaternion rotation)
+    {
+        if (scene == SceneName.Fail && PlayerBodyCenter is { } b) position += b;
+    }
+
+    public override void InitializeRound()
+    {
+        playerHp = rivalHp = maxHp;
+        var panel = UIManager.Instance?.GetPanel<ManualPanel_TarrowBattle>();
+        powerGuageBar = panel?.powerGuageBar;
+        playerGuageBar = panel?.playerHpGuageBar;
+        rivalGuageBar = panel?.rivalHpGuageBar;
+        playerGuageBar?.SetPeroneManual(1f);
+        rivalGuageBar?.SetPeroneManual(1f);
+        if (powerGuageBar is not null)
+        {
+            powerGuageBar.targetPerone = 0f;
+            powerGuageBar.lerpSpeed = 1f;
+            powerGuageBar.RefreshGaugeRoutine();
+        }
+        player?.InitializeParticipant(StageName.TarrowBattle, true, PlayerNumber);
+        rival?.InitializeParticipant(StageName.TarrowBattle, false, RivalNumber);
+        player?.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.FightIdle);
+        rival?.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.FightIdle);
+        // Blood stays 30 s: every blow of a long duel finds its effect already built.
+        ParticleManager.Instance?.GetParticle(ParticleManager.ParticleTypeName.BleedingSpread)?.Reserve(BleedingRoom);
+        foreach (var s in GameObject.GetComponentsInChildren<Soldier>(true))
+            s.InitializeSoldier(SoldierEquipTypeName.Rifle, HairTypeName.SoldierHead_NoMask);
+    }
+
+    public void MakeStepName(StepName_TarrowBattle stepName)
+    {
+        nowStepName = stepName;
+        UIManager.Instance?.GetPanel<ManualPanel_TarrowBattle>()?.SetStep(stepName);
+        var plan = GameManager.Instance?.nowScenePlan;
+        if (plan is not null) plan.nowCameraIndex = (int)stepName;
+    }
+
+    /// <summary>The player's blow: 40 with the needle in the middle, 5 at either end, eased in between.</summary>
+    public static float PlayerDamage(float stopSinePerone, Platform.Animation.AnimationCurve? easeIn)
+    {
+        float d = MathF.Abs(stopSinePerone);
+        return MathX.Lerp(MaxDamage, MinDamage, easeIn?.Evaluate(d) ?? d * d);
+    }
+
+    /// <summary>The rival's answer: 40 against a player at full health, falling to 12 as the player's health runs out.</summary>
+    public static float RivalDamage(float playerHp) => MathX.Lerp(MaxDamage, MinDamage, MathX.Lerp(0.8f, 0f, playerHp / 100f));
+
+    /// <summary>What a health bar shows for a health: never below empty or above full.</summary>
+    public static float GaugeOf(float hp) => MathX.Clamp(hp, 0f, 100f) / 100f;
+}

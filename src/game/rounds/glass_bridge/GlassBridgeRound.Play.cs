@@ -1,0 +1,89 @@
+using System.Collections;
+using Game.Contestants;
+using Game.Flow;
+using Platform.Physics;
+using Platform.Rendering;
+using Platform.Routines;
+
+namespace Game.Rounds.GlassBridge;
+
+public sealed partial class GlassBridgeRound
+{
+    public const float BlinkSeconds = 1f, BlinkDelay = 0.5f;
+    public const int BlinkCount = 5;
+
+    public override IEnumerator InGameRoutine()
+    {
+        yield return Wait.EndOfFrame;
+        bool clearBound = true;
+        while (footHoldRankParent?.GetNextFootHoldRank() is { } rank)
+        {
+            foreach (var pane in rank.footHolds) pane.ColorChangeAuto(true, BlinkSeconds, BlinkCount, BlinkDelay);
+            MakeStepName(StepName_GlassBridge.AwaitSelectFootHold);
+
+            FootHold? selected = null;
+            while (selected is null)
+            {
+                // The tap that started the round went down in the frame this routine began: it is not a choice.
+                yield return null;
+                if (Engine.Input.GetMouseButtonDown(0)) selected = PaneUnderTouch(rank);
+            }
+
+            foreach (var pane in rank.footHolds) pane.ColorChangeAuto(false, BlinkSeconds, BlinkCount, BlinkDelay);
+            bool right = selected.footHoldRankTypeName == FootHoldRankTypeName.Strong;
+            MakeStepName(StepName_GlassBridge.AfterSelectFootHold);
+            if (player is not null) yield return player.StartRoutine(player.JumpRoutine(selected.Transform.Position, JumpSeconds, jumpHeightCurve, JumpHeight));
+            rank.isCleared = true;
+            if (right) continue;
+
+            clearBound = false;
+            _fellAt = PlayerPosition;
+            selected.BreakFootHold(ShatteredType.Normal);
+            player?.SetRagDollMode(true);
+            break;
+        }
+
+        if (clearBound) yield return RoundClearPerformance_Clear();
+        else yield return RoundClearPerformance_Fail();
+    }
+
+    /// <summary>
+    /// The pane of <paramref name="rank"/> under the touch: a ray from the main camera through the touch, without
+    /// length limit and against every layer. Anything else hit (another rank's pane, the frame, nothing) is null.
+    /// </summary>
+    public FootHold? PaneUnderTouch(FootHoldRank rank)
+    {
+        var cam = GameManager.Instance?.mainCamera ?? Camera.Main;
+        if (cam is null) return null;
+        var ray = cam.ScreenPointToRay(Engine.Input.PointerPosition);
+        if (!Platform.Physics.PhysicsSystem.Of(Engine).Raycast(ray, out var hit)) return null;
+        var pane = hit.Collider?.GameObject.GetComponent<FootHold>();
+        return pane is not null && rank.footHolds.Contains(pane) ? pane : null;
+    }
+
+    /// <summary>The last jump to the far platform; the bridge bursts rank by rank behind the player, who dances.</summary>
+    public IEnumerator RoundClearPerformance_Clear()
+    {
+        if (player is not null && lastJumpTr is not null)
+            yield return player.StartRoutine(player.JumpRoutine(lastJumpTr.Position, JumpSeconds, jumpHeightCurve, JumpHeight));
+        yield return Wait.Seconds(1.5f);
+        MakeStepName(StepName_GlassBridge.BeforeClear);
+        yield return Wait.Seconds(1f);
+        if (footHoldRankParent is not null)
+            for (int i = 0; i < footHoldRankParent.footHoldRanks.Length; i++)
+            {
+                if (i > 0) yield return Wait.Seconds(0.15f);
+                foreach (var pane in footHoldRankParent.footHoldRanks[i].footHolds) pane.BreakFootHold(ShatteredType.Explosive);
+            }
+        yield return Wait.Seconds(2.5f);
+        player?.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.Dance);
+        GameManager.Instance?.MakeScene(SceneName.LevelClear);
+    }
+
+    public IEnumerator RoundClearPerformance_Fail()
+    {
+        MakeStepName(StepName_GlassBridge.BeforeFail);
+        yield return Wait.Seconds(3f);
+        GameManager.Instance?.MakeScene(SceneName.Fail);
+    }
+}
