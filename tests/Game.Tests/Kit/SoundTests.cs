@@ -21,12 +21,30 @@ public class SoundTests
         { "footstep", 0.04f, 0.15f },
         { "doll song", 2f, 5f },
         { "red sting", 0.3f, 1f },
+        { "marble rattle", 0.3f, 0.8f },
+        { "right", 0.2f, 0.6f },
+        { "wrong", 0.2f, 0.6f },
+        { "count beep", 0.1f, 0.3f },
+        { "count go", 0.3f, 0.6f },
+        { "rope creak", 0.2f, 0.5f },
+        { "rope cut", 0.3f, 0.7f },
+        { "glass shatter", 0.5f, 1f },
+        { "hit", 0.15f, 0.4f },
+        { "needle stop", 0.05f, 0.2f },
     };
 
     static AudioClip ClipNamed(string name)
     {
         var s = SharedSounds.Instance;
-        foreach (var c in new[] { s.Tap, s.Coin, s.ClearJingle, s.FailSting, s.Shot, s.Footstep, RedLightSounds.Song, RedLightSounds.Sting })
+        var all = new[]
+        {
+            s.Tap, s.Coin, s.ClearJingle, s.FailSting, s.Shot, s.Footstep, RedLightSounds.Song, RedLightSounds.Sting,
+            Game.Rounds.OddOrEven.OddOrEvenSounds.Rattle, Game.Rounds.OddOrEven.OddOrEvenSounds.Right, Game.Rounds.OddOrEven.OddOrEvenSounds.Wrong,
+            Game.Rounds.TugOfWar.TugOfWarSounds.Beep, Game.Rounds.TugOfWar.TugOfWarSounds.Go, Game.Rounds.TugOfWar.TugOfWarSounds.Creak,
+            Game.Rounds.TugOfWar.TugOfWarSounds.Cut, Game.Rounds.GlassBridge.GlassBridgeSounds.Shatter,
+            Game.Rounds.FinalBattle.TarrowBattleSounds.Hit, Game.Rounds.FinalBattle.TarrowBattleSounds.Stop,
+        };
+        foreach (var c in all)
             if (c.Name == name) return c;
         throw new KeyNotFoundException(name);
     }
@@ -136,6 +154,21 @@ public class SoundTests
 
         game.Tap();
         game.StepUntil(() => game.Scene is SceneName.InGame_Mugungwha or SceneName.InGame_Dalgona);
+    }
+
+    [Fact]
+    public void A_burst_of_one_sound_is_heard_as_at_most_its_cap_a_frame()
+    {
+        using var game = new TestGame();
+        game.Step(3);
+        var clip = Game.Rounds.GlassBridge.GlassBridgeSounds.Shatter;
+        int before = Audio(game).PlayRequests;
+        for (int i = 0; i < 16; i++) Sounds.PlayCapped(clip, 1f, 2);
+        Sounds.PlayCapped(SharedSounds.Instance.Tap, 1f, 2);
+        Assert.Equal(before + 3, Audio(game).PlayRequests);
+        game.Step();
+        Sounds.PlayCapped(clip, 1f, 2);
+        Assert.Equal(before + 4, Audio(game).PlayRequests);
     }
 
     [Fact]

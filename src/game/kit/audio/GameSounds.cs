@@ -62,6 +62,19 @@ public sealed class GameSounds : Behaviour
 
     public void PlayTap() => Play(Shared.Tap, 0.7f);
 
+    readonly Dictionary<AudioClip, (int Frame, int Count)> _capped = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The clip, unless it has already been heard <paramref name="perFrame"/> times this frame (a burst of panes).</summary>
+    public void PlayCapped(AudioClip clip, float volume, int perFrame, float pitch = 1f)
+    {
+        int frame = Engine.Time.FrameCount;
+        _capped.TryGetValue(clip, out var seen);
+        if (seen.Frame != frame) seen = (frame, 0);
+        if (seen.Count >= perFrame) return;
+        _capped[clip] = (frame, seen.Count + 1);
+        Play(clip, volume, pitch);
+    }
+
     /// <summary>One guard's shot; past <see cref="ShotsPerFrame"/> in a frame the rest are not heard.</summary>
     public void PlayShot()
     {

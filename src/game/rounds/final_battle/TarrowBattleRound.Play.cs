@@ -28,6 +28,7 @@ public sealed partial class TarrowBattleRound
             MakeStepName(StepName_TarrowBattle.StopGuage);
             power?.SetAnim(true, false);
             yield return StartRoutine(AwaitSelctedGuage());
+            TarrowBattleSounds.PlayStop();
             power?.SetAnim(false, false);
             MakeStepName(StepName_TarrowBattle.Battle);
 
@@ -89,6 +90,7 @@ public sealed partial class TarrowBattleRound
         yield return Wait.Seconds(0.45f * length);
         hiter.ThisParticipantForm?.SetAnimParticipant(ParticipantAnimTypeName.Hit);
         hiter.BleedingSpread(hiter.Transform.Position - attacker.Transform.Position);
+        TarrowBattleSounds.PlayHit();
         GameManager.Instance?.CameraShake(0.05f, 0.1f);
         yield return Wait.Seconds(0.55f * length);
         // Both square up again for the next exchange.

@@ -78,6 +78,7 @@ public sealed class FootHold : Behaviour
         if (shattered is null) return;
         if (shatteredType == ShatteredType.Explosive) shattered.ShatteredExpolsive();
         else shattered.Shattered();
+        GlassBridgeSounds.PlayShatter();
     }
 
     /// <summary>Stops any blinking; blinking anew (<paramref name="b"/>) or back to the plain glass colour.</summary>

@@ -46,10 +46,12 @@ public sealed partial class OddOrEvenRound
         SetMarbles(n);
         var form = rival?.ThisParticipantForm;
         form?.SetAnimRealHand(RealHandAnimTypeName.Open);
+        OddOrEvenSounds.PlayRattle();
         yield return Wait.Seconds(0.5f);
 
         var panel = UIManager.Instance?.GetPanel<ManualPanel_OddOrEven>();
         panel?.progressBar_OddOrEven?.SetProgressBar(correct ? ProgressBarTypeName.Correct : ProgressBarTypeName.Wrong);
+        OddOrEvenSounds.PlayAnswer(correct);
         panel?.marbleDisplayer?.SetOn(nowPlayerMarbleCount, 0.5f);
         yield return Wait.Seconds(1f);
 

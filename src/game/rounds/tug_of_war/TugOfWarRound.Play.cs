@@ -27,6 +27,7 @@ public sealed partial class TugOfWarRound
         var counter = panel?.counterUi;
         for (int i = 3; i >= 0; i--)
         {
+            TugOfWarSounds.PlayCount(i);
             if (counter is not null) yield return counter.StartRoutine(counter.SetCounterScaleRoutine(i, CounterShown, 0.25f));
             yield return Wait.Seconds(0.5f);
             if (counter is not null) yield return counter.StartRoutine(counter.SetCounterScaleRoutine(i, CounterFlat, 0.25f));
@@ -45,6 +46,7 @@ public sealed partial class TugOfWarRound
             {
                 player_Team?.TugPull();
                 enemy_Team?.TugPull();
+                TugOfWarSounds.PlayCreak(pullPowerPerone);
                 var step = new Vector3(0f, 0f, -1f) * pullPowerPerone * moveDistance;
                 if (player_Team is not null) player_Team.MoveTeam(player_Team.Transform.Position + step);
                 if (enemy_Team is not null) enemy_Team.MoveTeam(enemy_Team.Transform.Position + step);
@@ -89,6 +91,7 @@ public sealed partial class TugOfWarRound
     public IEnumerator CutTugRotateCutter()
     {
         if (tugCutter is null) yield break;
+        TugOfWarSounds.PlayCut();
         var t = tugCutter.Transform;
         var from = t.LocalRotation;
         var to = MathX.Euler(0f, 0f, 150f);

@@ -155,11 +155,16 @@ public class GlassBridgeTests
         using var b = new GlassBridgeGame();
         b.G.StepUntil(() => b.G.Scene == SceneName.TapToStart);
         var pane = b.Round.footHoldRankParent!.footHoldRanks[0].footHolds[0];
+        var audio = Platform.Audio.AudioSystem.Of(b.G.Engine);
+        int heard = audio.PlayRequests;
         pane.BreakFootHold(ShatteredType.Normal);
+        Assert.Same(GlassBridgeSounds.Shatter, audio.LastRequested);
         var shattered = pane.graphic!;
         b.G.Step(2);
         pane.BreakFootHold(ShatteredType.Explosive);
         b.G.Step(2);
+        // Heard once, as it broke once.
+        Assert.Equal(heard + 1, audio.PlayRequests);
         Assert.Same(shattered, pane.graphic);
         Assert.Single(pane.GameObject.GetComponentsInChildren<FootHoldBreak>());
         var brk = shattered.GetComponent<FootHoldBreak>()!;
