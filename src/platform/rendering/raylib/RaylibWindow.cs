@@ -148,8 +148,6 @@ public sealed class RaylibWindow : IDisposable
             int w = sized ? options.Width!.Value : PhoneWidth, h = sized ? options.Height!.Value : PhoneHeight;
             var flags = ConfigFlags.HiddenWindow;
             if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-            // A phone's game runs at the display's pace; a measurement asks for no cap and gets no wait either.
-            if (options.FrameRate != 0) flags |= ConfigFlags.VSyncHint;
             SetConfigFlags(flags);
             SetTraceLogLevel(TraceLogLevel.Warning);
             ThreadedDriver();
@@ -178,6 +176,11 @@ public sealed class RaylibWindow : IDisposable
         var renderer = engine.GetSystem<RaylibRenderer>() ?? engine.AddSystem(new RaylibRenderer(engine));
         renderer.Attached = true;
         var window = new RaylibWindow(engine, options, renderer) { _displayRate = GetMonitorRefreshRate(GetCurrentMonitor()) };
+        // A phone's game runs at its display's pace. A display that reports no refresh (a virtual one) has no vsync to
+        // give, and waiting on both a frame cap and vsync would miss every other refresh, so vsync goes only with a
+        // known refresh, and a measurement (an asked-for rate) gets neither.
+        if (window._displayRate > 0 && options.FrameRate is null) SetWindowState(ConfigFlags.VSyncHint);
+        engine.Log.Info($"window: the display refreshes at {(window._displayRate > 0 ? window._displayRate + " Hz, paced by vsync" : "an unknown rate, capped at " + WindowOptions.UnsetFrameRate + " frames a second")}");
         engine.Headless = false;
         engine.Input.Source = new RaylibInputSource();
         engine.Screen.Resize(GetRenderWidth(), GetRenderHeight());
@@ -216,16 +219,16 @@ public sealed class RaylibWindow : IDisposable
     }
 
     /// <summary>
-    /// The frames per second the window waits for (0: none). An override wins; otherwise the display's refresh, or 60
-    /// where it reports none (a virtual display has no vsync to pace it), and never above the engine's own target
-    /// (0 there: uncapped, as the engine asked).
+    /// The frames per second the window waits for (0: none). An override wins. With a known refresh, vsync paces the
+    /// frames and the engine's own target is only the ceiling; where the display reports none, 60, or the engine's
+    /// target if that is lower. An engine target of 0 asks for no cap.
     /// </summary>
     internal static int FrameCap(int engineTarget, int? overrideRate, int displayRefresh)
     {
         if (overrideRate is int forced) return System.Math.Max(0, forced);
-        int display = displayRefresh > 0 ? displayRefresh : WindowOptions.UnsetFrameRate;
         if (engineTarget == 0) return 0;
-        return engineTarget > 0 ? System.Math.Min(engineTarget, display) : display;
+        if (displayRefresh > 0) return engineTarget > 0 ? engineTarget : 0;
+        return engineTarget > 0 ? System.Math.Min(engineTarget, WindowOptions.UnsetFrameRate) : WindowOptions.UnsetFrameRate;
     }
 
     public void Dispose()
