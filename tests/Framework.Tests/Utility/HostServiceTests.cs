@@ -46,15 +46,23 @@ public sealed class HostServiceTests : IDisposable
         using var posted = new SemaphoreSlim(0);
         ThreadUtility.AwaitingCallbacks.Posted += Release;
         int poolThread = 0, resumedThread = 0, resumedFrame = -1;
+        // The pool work waits until the flow has reached its await: otherwise a quick Task.Run can be done before the
+        // await looks, and the flow goes on at once on this thread without posting anything.
+        using var reachedAwait = new ManualResetEventSlim(false);
         async Task Flow()
         {
-            await Task.Run(() => poolThread = Environment.CurrentManagedThreadId);
+            await Task.Run(() =>
+            {
+                reachedAwait.Wait();
+                poolThread = Environment.CurrentManagedThreadId;
+            });
             resumedThread = Environment.CurrentManagedThreadId;
             resumedFrame = _state.Engine.Time.FrameCount;
         }
         try
         {
             var task = Flow();
+            reachedAwait.Set();
             Assert.True(posted.Wait(TimeSpan.FromSeconds(30)), "the continuation was never posted");
             Assert.False(task.IsCompleted);
             Step();
