@@ -33,11 +33,13 @@ public sealed class Autoplayer
     bool _resultPressed;
     bool _tapped;
     int _settleFrames;
+    readonly DalgonaPilot _dalgona;
 
     public Autoplayer(AutoplayStrategy strategy, int? rounds)
     {
         _strategy = strategy;
         _rounds = rounds;
+        _dalgona = new DalgonaPilot(strategy, _input);
     }
 
     public IReadOnlyList<RoundResult> Results => _results;
@@ -75,6 +77,9 @@ public sealed class Autoplayer
             case SceneName.InGame_Mugungwha:
                 PlayRedLight(engine, center);
                 break;
+            case SceneName.InGame_Dalgona:
+                _dalgona.AfterFrame(engine);
+                break;
             case SceneName.LevelClear:
             case SceneName.Fail:
                 Release();
@@ -95,6 +100,7 @@ public sealed class Autoplayer
         {
             case SceneName.TapToStart:
                 _tapped = false;
+                _dalgona.Reset();
                 break;
             case SceneName.LevelClear:
             case SceneName.Fail:

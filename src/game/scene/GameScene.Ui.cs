@@ -43,6 +43,7 @@ public static partial class GameScene
         Mugungwha.MugungwhaPanel.Author((RectTransform)mugungwha.Transform, mugungwha);
         screens.ByScene[SceneName.InGame_Dalgona] = Panel<ManualPanel_Dalgona>(root, "ManualPanel_Dalgona", out var dalgona);
         ui.manualPanel_Dalgona = dalgona;
+        Game.Rounds.Dalgona.DalgonaPanel.Author((RectTransform)dalgona.Transform, dalgona);
         screens.ByScene[SceneName.InGame_OddOrEven] = Panel<ManualPanel_OddOrEven>(root, "ManualPanel_OddOrEven", out var oddOrEven);
         ui.manualPanel_OddOrEven = oddOrEven;
         screens.ByScene[SceneName.InGame_TugOfWar] = Panel<ManualPanel_TugOfWar>(root, "ManualPanel_TugOfWar", out var tug);

@@ -70,6 +70,9 @@ public static partial class GameScene
         stages.stageEnv = new GameObject("StageEnv", t).Transform;
         stages.notImprotantEnv = new GameObject("NotImprotantEnv", t).Transform;
         stages.participantPrefab = content.ParticipantTemplate ?? people.ParticipantTemplate;
+        stages.mat_dalgonaPiece_Inside = Game.Rounds.Dalgona.CandyLook.Inside;
+        stages.mat_dalgonaPiece_Outside = Game.Rounds.Dalgona.CandyLook.Outside;
+        stages.mat_dalgonaPiece_Line = Game.Rounds.Dalgona.CandyLook.Line;
         stages.stageNameList.AddRange(content.StageOrder);
         stages.stagePlans.AddRange(content.StagePlans);
 

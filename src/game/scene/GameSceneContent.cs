@@ -22,6 +22,7 @@ public sealed class GameSceneContent
         c.StageOrder.Add(StageName.Mugungwha);
         c.StagePlans.Add(Mugungwha.MugungwhaStage.Plan(people.SoldierTemplate));
         Mugungwha.MugungwhaStage.AddCameras(c);
+        Game.Rounds.Dalgona.DalgonaStage.AddTo(c, people.ParticipantTemplate, people.SoldierTemplate);
         return c;
     }
 

@@ -63,6 +63,13 @@ public static class Physics
     public static bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask);
 
+    public static int SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        if (Current is { } p) return p.SphereCastAll(origin, radius, direction, results, maxDistance, layerMask);
+        results?.Clear();
+        return 0;
+    }
+
     public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers)
     {
         if (Current is { } p) return p.OverlapSphere(center, radius, results, layerMask);

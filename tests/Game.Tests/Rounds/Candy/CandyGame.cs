@@ -1,0 +1,49 @@
+using System.Numerics;
+using Game.Flow;
+using Game.Rounds.Dalgona;
+using Platform.Core;
+using Platform.Storage;
+
+namespace Game.Tests.Rounds.Candy;
+
+/// <summary>The real game scene, headless, with the saved progress pointing at the candy round.</summary>
+internal sealed class CandyGame : IDisposable
+{
+    public readonly TestGame G;
+
+    public CandyGame()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetString(DataManager.RecentStageUniqueStrKey, DalgonaStage.UniqueKey);
+        G = new TestGame(store: store, gameContent: true);
+    }
+
+    public DalgonaRound Round => G.Stages.GetRound(StageName.Dalgona) as DalgonaRound
+        ?? throw new InvalidOperationException("the candy round is not built");
+
+    public Game.Rounds.Dalgona.Dalgona Candy => Round.nowDalgona ?? throw new InvalidOperationException("no candy yet");
+    public ToolsParent Tool => Round.nowToolsParent ?? throw new InvalidOperationException("no tool yet");
+
+    /// <summary>From launch to the shape buttons, popped in.</summary>
+    public void ToSelection()
+    {
+        G.StepUntil(() => G.Scene == SceneName.TapToStart);
+        G.Step(60);
+        G.Tap();
+        G.StepUntil(() => G.Scene == SceneName.InGame_Dalgona && G.Ui.manualPanel_Dalgona!.dalgonaSelectBtns.Count == 4);
+        G.Step(40);
+    }
+
+    /// <summary>Picks the shape by its plan and steps until the candy is shown and the fade-in is over.</summary>
+    public void ToCarving(DalgonaShapeName shape = DalgonaShapeName.Rectangle)
+    {
+        ToSelection();
+        Round.WhenSelectedDalgonaBtn(Round.GetDalgonaPlan(shape)!);
+        G.StepUntil(() => Round.nowStepName == StepName_Dalgona.DalgonaCarving && G.Ui.blackPanel!.Color.A <= 0.001f, 600);
+    }
+
+    /// <summary>The screen point the pointer goes down at for drags (anywhere: a drag is relative).</summary>
+    public static readonly Vector2 Grip = new(270f, 500f);
+
+    public void Dispose() => G.Dispose();
+}
