@@ -42,6 +42,25 @@ internal sealed class CandyGame : IDisposable
         G.StepUntil(() => Round.nowStepName == StepName_Dalgona.DalgonaCarving && G.Ui.blackPanel!.Color.A <= 0.001f, 600);
     }
 
+    public List<DalgonaPiece> Pieces(DalgonaPartTypeName kind) => Candy.GetDalgonaPieces(kind)!;
+
+    /// <summary>Puts the needle over a point of the candy at once, lifted, and lets a frame pass.</summary>
+    public void NeedleAt(Vector3 world)
+    {
+        Tool.SetTargetPos(new Vector3(world.X, Round.ToolsParentHeightMax, world.Z), false);
+        Tool.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    /// <summary>Presses at the grip and holds still for the seconds (the needle stays where it was).</summary>
+    public void HoldStill(float seconds)
+    {
+        G.Input.PointerDown(Grip);
+        G.Step();
+        G.Step((int)MathF.Round(seconds * 60f));
+        G.Input.PointerUp();
+        G.Step();
+    }
+
     /// <summary>The screen point the pointer goes down at for drags (anywhere: a drag is relative).</summary>
     public static readonly Vector2 Grip = new(270f, 500f);
 
