@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
-using Game.Scene.People;
+using Game.Kit.Cast;
 using Platform.Core;
 using Platform.Math;
 using Platform.Physics;

@@ -1,10 +1,11 @@
 using System.Diagnostics;
+using App.Autoplay;
 using Game.Flow;
 using Game.Scene;
 using Platform.Core;
 using Platform.Files;
-using Platform.Rendering;
 using Platform.Rendering.Raylib;
+using Platform.Rendering;
 using Platform.Storage;
 using Platform.Timing;
 using Platform.UI;

@@ -1,3 +1,5 @@
+using App.Autoplay;
+
 namespace App;
 
 /// <summary>What the command line asked for.</summary>

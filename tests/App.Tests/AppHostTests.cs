@@ -1,5 +1,6 @@
 using System.Text.Json;
 using App;
+using App.Autoplay;
 
 namespace App.Tests;
 
@@ -91,9 +92,12 @@ public class AutoplayTests
         var s = Summary(Run(new AppOptions { Headless = true, Autoplay = AutoplayStrategy.Win, Rounds = 3, DataDir = dir }));
         var rounds = s.GetProperty("rounds");
         Assert.Equal(3, rounds.GetArrayLength());
+        int i = 0;
         foreach (var r in rounds.EnumerateArray())
         {
-            Assert.Equal("Mugungwha", r.GetProperty("stage").GetString());
+            // The stage list in its order, wrapping.
+            var due = Game.Rounds.RoundList.All[i++ % Game.Rounds.RoundList.All.Count].StageName;
+            Assert.Equal(due.ToString(), r.GetProperty("stage").GetString());
             Assert.Equal("clear", r.GetProperty("result").GetString());
             Assert.InRange(r.GetProperty("seconds").GetDouble(), 3.0, 60.0);
         }

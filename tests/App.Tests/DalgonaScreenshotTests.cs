@@ -1,3 +1,4 @@
+using App.Autoplay;
 using Game.Flow;
 using Game.Rounds.Dalgona;
 using Game.Scene;

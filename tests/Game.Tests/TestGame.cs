@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Game.Flow;
+using Game.Kit.Art;
+using Game.Rounds;
 using Game.Scene;
 using Game.UI;
 using Platform.Core;
 using Platform.Input;
 using Platform.Storage;
+using Platform.UI;
 
 namespace Game.Tests;
 
@@ -24,9 +27,37 @@ internal abstract class TestRoundBase : StageRound
         GameManager.Instance!.MakeScene(Outcome.Value ? SceneName.LevelClear : SceneName.Fail);
     }
 
-    public override Vector3? PlayerPosition => Player;
-    public override Vector3? PlayerCenter => Player + new Vector3(0f, 1f, 0f);
-    public override Vector3? InGameCameraOffset => Player;
+    /// <summary>In play and on the clear screen the placement is an offset from <see cref="Player"/>.</summary>
+    public override void AimCamera(SceneName scene, float sceneSeconds, ref Vector3 position, ref Quaternion rotation)
+    {
+        if (scene is SceneName.InGame_Mugungwha or SceneName.InGame_Dalgona or SceneName.LevelClear) position += Player;
+    }
+}
+
+/// <summary>
+/// A test round's home: its own placements for every scene, told apart by <paramref name="mark"/> (their x), so a
+/// test sees whose placement the camera took.
+/// </summary>
+internal sealed class TestHome<T>(StageName stage, SceneName scene, string key, float mark, bool withPanel = false) : RoundHome
+    where T : TestRoundBase, new()
+{
+    public override StageName StageName => stage;
+    public override SceneName InGameScene => scene;
+    public override string UniqueKey => key;
+    public override Template BuildTemplate(Engine engine) => new("Stage " + stage, root => root.AddComponent<T>());
+
+    public override RoundCameras Cameras { get; } = new(
+        [new(new Vector3(mark, 5f, -10f), new Vector3(20f, 0f, 0f))],
+        new(new Vector3(mark, 13f, -30f), new Vector3(15f, 0f, 0f)),
+        new(new Vector3(mark, 3f, 12f), new Vector3(-10f, 180f, 0f)),
+        new(new Vector3(mark, 10f, -9f), new Vector3(40f, 0f, 0f)));
+
+    public override Behaviour? BuildPanel(RectTransform canvas) => withPanel ? NewPanel<TestPanel>(canvas, "TestPanel " + stage) : null;
+}
+
+/// <summary>A round's panel with nothing on it, to see it shown and hidden.</summary>
+internal sealed class TestPanel : Behaviour
+{
 }
 
 internal sealed class RedLightTestRound : TestRoundBase
@@ -49,7 +80,7 @@ internal sealed class TestGame : IDisposable
     public readonly ScriptedInput Input = new();
     public readonly KeyValueStore Store;
 
-    public TestGame(bool withRounds = true, KeyValueStore? store = null, Action<GameSceneContent>? configure = null, bool gameContent = false)
+    public TestGame(bool withRounds = true, KeyValueStore? store = null, Action<GameSceneContent, Engine>? configure = null, bool gameContent = false)
     {
         var log = new EngineLog();
         log.AddSink(Log);
@@ -59,23 +90,15 @@ internal sealed class TestGame : IDisposable
         var content = gameContent ? GameSceneContent.Default(Engine) : new GameSceneContent();
         if (withRounds && !gameContent)
         {
-            content.StageOrder.Add(StageName.Mugungwha);
-            content.StageOrder.Add(StageName.Dalgona);
-            content.StagePlans.Add(Plan<RedLightTestRound>(StageName.Mugungwha, SceneName.InGame_Mugungwha, "mugungwha", 0));
-            content.StagePlans.Add(Plan<CandyTestRound>(StageName.Dalgona, SceneName.InGame_Dalgona, "dalgona", 0));
+            content.Add(RedLightHome, Engine);
+            content.Add(CandyHome, Engine);
         }
-        configure?.Invoke(content);
+        configure?.Invoke(content, Engine);
         GameScene.Build(Engine, content);
     }
 
-    public static StagePlan Plan<T>(StageName stage, SceneName scene, string key, int cameraIndex) where T : TestRoundBase, new() => new()
-    {
-        stageName = stage,
-        relatedSceneName = scene,
-        stageUniqueStr = key,
-        cameraIndexToUse = cameraIndex,
-        stagePrefab = new Template("Stage " + stage, root => root.AddComponent<T>()),
-    };
+    public static readonly RoundHome RedLightHome = new TestHome<RedLightTestRound>(StageName.Mugungwha, SceneName.InGame_Mugungwha, "mugungwha", 100f);
+    public static readonly RoundHome CandyHome = new TestHome<CandyTestRound>(StageName.Dalgona, SceneName.InGame_Dalgona, "dalgona", 200f);
 
     public GameManager Gm => GameManager.Instance!;
     public StageManager Stages => StageManager.Instance!;

@@ -3,47 +3,46 @@ using Game.Flow;
 using Game.Rounds.Dalgona;
 using Game.UI;
 using Platform.Core;
-using Platform.Input;
 using Platform.Rendering;
 using Platform.UI;
 
-namespace App;
+namespace App.Autoplay;
 
 /// <summary>
 /// Plays the candy round as a person would, from what is on screen: presses a shape's button, and once the candy
 /// shows, drags the needle. To win it runs the needle from outline piece to outline piece, never holding it still
 /// over the shape; to lose it holds the needle on the middle of the shape until it cracks.
 /// </summary>
-public sealed class DalgonaPilot
+public sealed class DalgonaPilot : RoundPilot
 {
     /// <summary>Close enough to a piece that the needle is over it.</summary>
     const float Reached = 0.012f;
 
-    readonly AutoplayStrategy _strategy;
-    readonly ScriptedInput _input;
-    bool _chosen, _holding;
+    AutoplayStrategy _strategy;
+    PilotHand? _hand;
+    bool _chosen;
     int _settle;
     Vector2 _anchorTouch;
     Vector3 _anchorTool;
     DalgonaPiece? _target;
 
-    public DalgonaPilot(AutoplayStrategy strategy, ScriptedInput input)
-    {
-        _strategy = strategy;
-        _input = input;
-    }
+    /// <summary>Tests pick the shape; left null, the pilot picks one at random, as a person might.</summary>
+    public DalgonaShapeName? Shape { get; set; }
 
-    /// <summary>A new round: nothing chosen, finger up.</summary>
-    public void Reset()
+    public override SceneName InGameScene => SceneName.InGame_Dalgona;
+
+    /// <summary>A new round: nothing chosen yet.</summary>
+    public override void Begin()
     {
         _chosen = false;
-        _holding = false;
         _settle = 0;
         _target = null;
     }
 
-    public void AfterFrame(Engine engine)
+    public override void Fly(Engine engine, PilotHand hand, AutoplayStrategy strategy, Vector2 at)
     {
+        _hand = hand;
+        _strategy = strategy;
         var round = StageManager.Instance?.GetRound(StageName.Dalgona) as DalgonaRound;
         if (round is null) return;
         switch (round.nowStepName)
@@ -65,14 +64,14 @@ public sealed class DalgonaPilot
     /// <summary>Taps one of the four shape buttons once they have popped in and catch touches.</summary>
     void Choose(Engine engine)
     {
-        var buttons = UIManager.Instance?.manualPanel_Dalgona?.dalgonaSelectBtns;
+        var buttons = UIManager.Instance?.GetPanel<ManualPanel_Dalgona>()?.dalgonaSelectBtns;
         if (buttons is null || buttons.Count == 0) return;
-        var pick = buttons[engine.Random.Range(0, buttons.Count)];
+        var pick = buttons[Shape is { } s ? (int)s % buttons.Count : engine.Random.Range(0, buttons.Count)];
         if (pick.btn is null || !pick.btn.IsInteractable() || pick.background is not { RaycastTarget: true }) return;
         if (pick.Transform is not RectTransform rt) return;
         var r = rt.GetScreenRect();
         if (r.Width <= 1f || r.Height <= 1f) return;
-        _input.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        _hand!.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         _chosen = true;
     }
 
@@ -89,16 +88,16 @@ public sealed class DalgonaPilot
             return;
         }
         var screen = new Vector2(engine.Screen.Width, engine.Screen.Height);
-        if (!_holding)
+        var hand = _hand!;
+        if (!hand.Holding)
         {
             // Put the finger down where the drag to the goal stays on the screen.
             var centre = candy.Transform.Position;
             var at = screen * 0.5f + new Vector2(needle.X - centre.X, needle.Z - centre.Z) / DalgonaRound.DragGain * 0.5f;
             at = Vector2.Clamp(at, screen * 0.1f, screen * 0.9f);
-            _input.PointerDown(at);
+            hand.Hold(at);
             _anchorTouch = at;
             _anchorTool = needle;
-            _holding = true;
             return;
         }
         var touch = _anchorTouch + new Vector2(g.X - _anchorTool.X, g.Z - _anchorTool.Z) / DalgonaRound.DragGain;
@@ -108,7 +107,7 @@ public sealed class DalgonaPilot
             Release();
             return;
         }
-        _input.PointerMove(touch);
+        hand.Move(touch);
     }
 
     /// <summary>The nearest outline piece still on the candy; the needle stays on it until it has broken.</summary>
@@ -156,12 +155,7 @@ public sealed class DalgonaPilot
         return nearest?.Transform.Position;
     }
 
-    void Release()
-    {
-        if (!_holding) return;
-        _input.PointerUp();
-        _holding = false;
-    }
+    void Release() => _hand?.Release();
 
     static bool FadeDone()
     {

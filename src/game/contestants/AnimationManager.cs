@@ -3,62 +3,44 @@ using Platform.Core;
 
 namespace Game.Contestants;
 
-/// <summary>The animation variants a contestant can draw, one clip list per <see cref="ParticipantAnimTypeName"/>.</summary>
+/// <summary>The animation variants a contestant can draw: one clip list per <see cref="ParticipantAnimTypeName"/>.</summary>
 public sealed class AnimationManager : Behaviour
 {
     public const string AnimationsNullLog = "Animations null";
 
     [ThreadStatic] static AnimationManager? _instance;
 
-    public AnimationClip[] anims_Idle = [];
-    public AnimationClip[] anims_Run = [];
-    public AnimationClip[] anims_Stop = [];
-    public AnimationClip[] anims_Dance = [];
-    public AnimationClip[] anims_Marble_Idle = [];
-    public AnimationClip[] anims_Marble_Stop = [];
-    public AnimationClip[] anims_Marble_Show = [];
-    public AnimationClip[] anims_Marble_Hide = [];
-    public AnimationClip[] anims_TugIdle = [];
-    public AnimationClip[] anims_TugPull = [];
-    public AnimationClip[] anims_Jump = [];
-    public AnimationClip[] anims_FightIdle = [];
-    public AnimationClip[] anims_Attack = [];
-    public AnimationClip[] anims_Hit = [];
-    public AnimationClip[] anims_PowerUp = [];
+    readonly AnimationClip[][] _clips = NewTable();
 
     public static AnimationManager? Instance => SceneSingleton.Get(ref _instance);
+
+    static AnimationClip[][] NewTable()
+    {
+        var table = new AnimationClip[ParticipantAnims.Count][];
+        for (int i = 0; i < table.Length; i++) table[i] = [];
+        return table;
+    }
 
     /// <summary>That type's clip list; a value outside the enumeration logs "Animations null" and gives null.</summary>
     public AnimationClip[]? GetClips(ParticipantAnimTypeName type)
     {
-        switch (type)
-        {
-            case ParticipantAnimTypeName.Idle: return anims_Idle;
-            case ParticipantAnimTypeName.Run: return anims_Run;
-            case ParticipantAnimTypeName.Stop: return anims_Stop;
-            case ParticipantAnimTypeName.Dance: return anims_Dance;
-            case ParticipantAnimTypeName.Marble_Idle: return anims_Marble_Idle;
-            case ParticipantAnimTypeName.Marble_Stop: return anims_Marble_Stop;
-            case ParticipantAnimTypeName.Marble_Show: return anims_Marble_Show;
-            case ParticipantAnimTypeName.Marble_Hide: return anims_Marble_Hide;
-            case ParticipantAnimTypeName.TugOfWar_Idle: return anims_TugIdle;
-            case ParticipantAnimTypeName.TugOfWar_Pull: return anims_TugPull;
-            case ParticipantAnimTypeName.Jump: return anims_Jump;
-            case ParticipantAnimTypeName.FightIdle: return anims_FightIdle;
-            case ParticipantAnimTypeName.Attack: return anims_Attack;
-            case ParticipantAnimTypeName.Hit: return anims_Hit;
-            case ParticipantAnimTypeName.PowerUp: return anims_PowerUp;
-            default:
-                Engine.Log.Error(AnimationsNullLog);
-                return null;
-        }
+        if (ParticipantAnims.IsDefined(type)) return _clips[(int)type];
+        Engine.Log.Error(AnimationsNullLog);
+        return null;
     }
 
-    /// <summary>A uniform variant for Idle, Run, Stop, Dance and Attack; 0 for every other type.</summary>
+    /// <summary>Gives the type its clip list; a value outside the enumeration is logged and ignored.</summary>
+    public void SetClips(ParticipantAnimTypeName type, AnimationClip[] clips)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        if (ParticipantAnims.IsDefined(type)) _clips[(int)type] = clips;
+        else Engine.Log.Error(AnimationsNullLog);
+    }
+
+    /// <summary>A uniform variant for the types that have one (<see cref="ParticipantAnims.RandomVariant"/>); 0 for every other.</summary>
     public int GetRandomAnimIndex(ParticipantAnimTypeName type)
     {
-        if (type is not (ParticipantAnimTypeName.Idle or ParticipantAnimTypeName.Run or ParticipantAnimTypeName.Stop
-            or ParticipantAnimTypeName.Dance or ParticipantAnimTypeName.Attack)) return 0;
+        if (!ParticipantAnims.HasRandomVariant(type)) return 0;
         var clips = GetClips(type);
         return clips is null || clips.Length == 0 ? 0 : Engine.Random.Range(0, clips.Length);
     }

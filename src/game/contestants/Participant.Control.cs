@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Game.Flow;
-using Game.Rounds.Mugungwha;
 using Platform.Core;
 using Platform.Math;
 using Platform.Physics;
@@ -20,8 +19,8 @@ public sealed partial class Participant
     /// <summary>Starts (<paramref name="b"/>) or stops the player's touch control; the round's step goes to standing either way.</summary>
     public void RunControlPlayer(bool b)
     {
-        var round = MugungwhaRound;
-        if (round is not null) round.MakeStepName(StepName_MugungWha.Play_3p);
+        var round = Course;
+        if (round is not null) round.PlayerRunning(false);
         else Engine.Log.Warning($"Participant '{Name}': no red-light round to show the player's steps in.");
         StopRoutine(nowRunControler_PlayerRoutine);
         if (b) nowRunControler_PlayerRoutine = StartRoutine(RunControlPlayerRoutine());
@@ -30,7 +29,7 @@ public sealed partial class Participant
     /// <summary>Every frame until stopped: push whoever stands just ahead, then touch down runs and touch up stops.</summary>
     public IEnumerator RunControlPlayerRoutine()
     {
-        var round = MugungwhaRound;
+        var round = Course;
         int mask = LayerManager.Instance?.participantLayerMask.Value ?? 1 << GameObject.Layer;
         var input = Engine.Input;
         while (true)
@@ -38,13 +37,13 @@ public sealed partial class Participant
             PushAhead(mask);
             if (input.GetMouseButtonDown(0))
             {
-                round?.MakeStepName(StepName_MugungWha.Play_1p);
+                round?.PlayerRunning(true);
                 Run(true, true);
             }
             // Not "else": a tap quicker than a frame brings both, and the finger is up at the end of it.
             if (input.GetMouseButtonUp(0))
             {
-                round?.MakeStepName(StepName_MugungWha.Play_3p);
+                round?.PlayerRunning(false);
                 Run(false, true);
             }
             yield return null;
@@ -126,7 +125,7 @@ public sealed partial class Participant
     /// <summary>Red-light round only: past the finish line the contestant has cleared; ends with the round.</summary>
     public IEnumerator ParticipantClearDetectRoutine()
     {
-        var round = MugungwhaRound;
+        var round = Course;
         while (round is not null && !Gone(round))
         {
             if (Transform.Position.Z > round.EndLineZ) MakeParticipantState(ParticipantState.Cleared);
@@ -134,7 +133,7 @@ public sealed partial class Participant
         }
     }
 
-    static bool Gone(IRedLightRound round) => round is EngineObject o && (o.IsDestroyed || o.IsDestroyPending);
+    static bool Gone(IRaceCourse round) => round is EngineObject o && (o.IsDestroyed || o.IsDestroyPending);
 
     /// <summary>
     /// Runs on past the line, turns round to face the way it came and dances. The contestant's one ceremony body,

@@ -46,8 +46,8 @@ public sealed partial class Participant : Behaviour
     /// <summary>The contestant's own main collider on the root object.</summary>
     public Collider? ThisCol => GetComponent<Collider>();
 
-    /// <summary>The red-light round, while it is built.</summary>
-    public IRedLightRound? MugungwhaRound => StageManager.Instance?.GetRound(StageName.Mugungwha) as IRedLightRound;
+    /// <summary>The round now built, when it is raced to a finish line.</summary>
+    public IRaceCourse? Course => StageManager.Instance?.NowRound as IRaceCourse;
 
     /// <summary>Midway between the head bone and the root.</summary>
     public Vector3 Center

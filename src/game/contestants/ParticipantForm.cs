@@ -19,21 +19,8 @@ public sealed class ParticipantForm : Behaviour
         DanceClip = "Participant_Dance_0", TugIdleClip = "Participant_TugIdle_0", TugPullClip = "Participant_TugPull_0",
         AttackClip = "Participant_Attack_0";
 
-    public int animClipIndex_Idle;
-    public int animClipIndex_Run;
-    public int animClipIndex_Stop;
-    public int animClipIndex_Dance;
-    public int animClipIndex_Marble_Idle;
-    public int animClipIndex_Marble_Stop;
-    public int animClipIndex_Marble_Show;
-    public int animClipIndex_Marble_Hide;
-    public int animClipIndex_TugIdle;
-    public int animClipIndex_TugPull;
-    public int animClipIndex_Jump;
-    public int animClipIndex_FightIdle;
-    public int animClipIndex_Attack;
-    public int animClipIndex_Hit;
-    public int animClipIndex_PowerUp;
+    /// <summary>The chosen variant of each type, indexed by the type's value.</summary>
+    public readonly int[] animClipIndex = new int[ParticipantAnims.Count];
     public EquipmentPlan[] equipmentPlans = [];
 
     Animator? _animator;
@@ -111,48 +98,27 @@ public sealed class ParticipantForm : Behaviour
     /// <summary>The stored variant of that type; a value outside the enumeration logs "Animations null" and gives 0.</summary>
     public int GetNowAnimIndex(ParticipantAnimTypeName type)
     {
-        switch (type)
-        {
-            case ParticipantAnimTypeName.Idle: return animClipIndex_Idle;
-            case ParticipantAnimTypeName.Run: return animClipIndex_Run;
-            case ParticipantAnimTypeName.Stop: return animClipIndex_Stop;
-            case ParticipantAnimTypeName.Dance: return animClipIndex_Dance;
-            case ParticipantAnimTypeName.Marble_Idle: return animClipIndex_Marble_Idle;
-            case ParticipantAnimTypeName.Marble_Stop: return animClipIndex_Marble_Stop;
-            case ParticipantAnimTypeName.Marble_Show: return animClipIndex_Marble_Show;
-            case ParticipantAnimTypeName.Marble_Hide: return animClipIndex_Marble_Hide;
-            case ParticipantAnimTypeName.TugOfWar_Idle: return animClipIndex_TugIdle;
-            case ParticipantAnimTypeName.TugOfWar_Pull: return animClipIndex_TugPull;
-            case ParticipantAnimTypeName.Jump: return animClipIndex_Jump;
-            case ParticipantAnimTypeName.FightIdle: return animClipIndex_FightIdle;
-            case ParticipantAnimTypeName.Attack: return animClipIndex_Attack;
-            case ParticipantAnimTypeName.Hit: return animClipIndex_Hit;
-            case ParticipantAnimTypeName.PowerUp: return animClipIndex_PowerUp;
-            default:
-                Engine.Log.Error(AnimationManager.AnimationsNullLog);
-                return 0;
-        }
+        if (ParticipantAnims.IsDefined(type)) return animClipIndex[(int)type];
+        Engine.Log.Error(AnimationManager.AnimationsNullLog);
+        return 0;
     }
 
-    /// <summary>Draws a fresh variant for Idle, Run, Stop, Dance and Attack; other types are left as they are.</summary>
+    /// <summary>Stores the variant of that type (applied by <see cref="ApplyClipIndex_Participant"/>); a value outside the enumeration is ignored.</summary>
+    public void SetAnimIndex(ParticipantAnimTypeName type, int variant)
+    {
+        if (ParticipantAnims.IsDefined(type)) animClipIndex[(int)type] = variant;
+    }
+
+    /// <summary>Draws a fresh variant for the types that have one; other types are left as they are.</summary>
     public void ChangeRandomAnimIndex(ParticipantAnimTypeName type)
     {
-        if (type is not (ParticipantAnimTypeName.Idle or ParticipantAnimTypeName.Run or ParticipantAnimTypeName.Stop
-            or ParticipantAnimTypeName.Dance or ParticipantAnimTypeName.Attack)) return;
+        if (!ParticipantAnims.HasRandomVariant(type)) return;
         var manager = AnimationManager.Instance;
         if (manager is null) return;
-        int index = manager.GetRandomAnimIndex(type);
-        switch (type)
-        {
-            case ParticipantAnimTypeName.Idle: animClipIndex_Idle = index; break;
-            case ParticipantAnimTypeName.Run: animClipIndex_Run = index; break;
-            case ParticipantAnimTypeName.Stop: animClipIndex_Stop = index; break;
-            case ParticipantAnimTypeName.Dance: animClipIndex_Dance = index; break;
-            default: animClipIndex_Attack = index; break;
-        }
+        animClipIndex[(int)type] = manager.GetRandomAnimIndex(type);
     }
 
-    /// <summary>Points the state machine's seven placeholder clips at this contestant's chosen variants.</summary>
+    /// <summary>Points the state machine's placeholder clips at this contestant's chosen variants.</summary>
     public void ApplyClipIndex_Participant()
     {
         var anim = Animator;
@@ -161,13 +127,8 @@ public sealed class ParticipantForm : Behaviour
         if (manager is null) return;
         // One set per contestant, refilled on every change: the animator picks the new version up on its next pose.
         var o = _overrides ??= new AnimatorOverrides();
-        o[IdleClip] = Pick(manager.anims_Idle, animClipIndex_Idle, ParticipantAnimTypeName.Idle);
-        o[RunClip] = Pick(manager.anims_Run, animClipIndex_Run, ParticipantAnimTypeName.Run);
-        o[StopClip] = Pick(manager.anims_Stop, animClipIndex_Stop, ParticipantAnimTypeName.Stop);
-        o[DanceClip] = Pick(manager.anims_Dance, animClipIndex_Dance, ParticipantAnimTypeName.Dance);
-        o[TugIdleClip] = Pick(manager.anims_TugIdle, animClipIndex_TugIdle, ParticipantAnimTypeName.TugOfWar_Idle);
-        o[TugPullClip] = Pick(manager.anims_TugPull, animClipIndex_TugPull, ParticipantAnimTypeName.TugOfWar_Pull);
-        o[AttackClip] = Pick(manager.anims_Attack, animClipIndex_Attack, ParticipantAnimTypeName.Attack);
+        foreach (var (type, placeholder) in ParticipantAnims.Overridden)
+            o[placeholder] = Pick(manager.GetClips(type), animClipIndex[(int)type], type);
         anim.ClipOverrides = o;
     }
 
@@ -181,11 +142,7 @@ public sealed class ParticipantForm : Behaviour
 
     public void ChangeAnimRandom_All()
     {
-        ChangeRandomAnimIndex(ParticipantAnimTypeName.Idle);
-        ChangeRandomAnimIndex(ParticipantAnimTypeName.Run);
-        ChangeRandomAnimIndex(ParticipantAnimTypeName.Stop);
-        ChangeRandomAnimIndex(ParticipantAnimTypeName.Dance);
-        ChangeRandomAnimIndex(ParticipantAnimTypeName.Attack);
+        foreach (var type in ParticipantAnims.RandomVariant) ChangeRandomAnimIndex(type);
         ApplyClipIndex_Participant();
     }
 
@@ -198,14 +155,9 @@ public sealed class ParticipantForm : Behaviour
         var anim = Animator;
         var manager = AnimationManager.Instance;
         if (anim is null || manager is null) return;
-        Prepare(anim, manager.anims_Idle);
-        Prepare(anim, manager.anims_Run);
-        Prepare(anim, manager.anims_Stop);
-        Prepare(anim, manager.anims_Dance);
-        Prepare(anim, manager.anims_Attack);
-
-        static void Prepare(Animator anim, AnimationClip[] clips)
+        foreach (var type in ParticipantAnims.RandomVariant)
         {
+            var clips = manager.GetClips(type)!;
             for (int i = 0; i < clips.Length; i++) anim.PrepareClip(clips[i]);
         }
     }
@@ -219,8 +171,8 @@ public sealed class ParticipantForm : Behaviour
     /// <summary>The tug-of-war idle and pull face right (variant 1) or left (variant 0).</summary>
     public void SetAnim_TugAnimDirection(bool isRight)
     {
-        animClipIndex_TugIdle = isRight ? 1 : 0;
-        animClipIndex_TugPull = isRight ? 1 : 0;
+        animClipIndex[(int)ParticipantAnimTypeName.TugOfWar_Idle] = isRight ? 1 : 0;
+        animClipIndex[(int)ParticipantAnimTypeName.TugOfWar_Pull] = isRight ? 1 : 0;
         ApplyClipIndex_Participant();
     }
 

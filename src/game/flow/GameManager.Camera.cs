@@ -25,50 +25,19 @@ public sealed partial class GameManager
         var T = P;
         var Q = R;
         bool instantRotation = false;
-        var stage = stageManager?.nowStageName ?? StageName.None;
-        var round = stageManager?.NowRound;
 
-        switch (nowScenePlan.sceneName)
+        var scene = nowScenePlan.sceneName;
+        if (scene == SceneName.Initialize)
         {
-            case SceneName.Initialize:
-                T = C;
-                Q = Quaternion.Identity;
-                instantRotation = true;
-                break;
-            case SceneName.InGame_Mugungwha:
-            case SceneName.InGame_Dalgona:
-            case SceneName.InGame_TugOfWar:
-            case SceneName.InGame_GlassBridge:
-            case SceneName.InGame_OddOrEven:
-            case SceneName.InGame_TarrowBattle:
-                if (round?.InGameCameraOffset is Vector3 add) T = P + add;
-                break;
-            case SceneName.TapToStart:
-                if (stage == StageName.TugOfWar && round?.TapToStartCameraOffset is Vector3 center) T = P + center;
-                k = 1f;
-                r = 1f;
-                break;
-            case SceneName.LevelClear:
-                if ((stage == StageName.Mugungwha || stage == StageName.GlassBridge) && round?.PlayerPosition is Vector3 pp) T = P + pp;
-                break;
-            case SceneName.Fail:
-                switch (stage)
-                {
-                    case StageName.Mugungwha when round?.PlayerCenter is Vector3 c:
-                        T = new Vector3(c.X + 9f * MathF.Cos(0.5f * t), c.Y + MathX.Lerp(10f, 12f, 0.2f * t), c.Z + 9f * MathF.Sin(0.5f * t));
-                        Q = MathX.LookRotation(c - T, Vector3.UnitY);
-                        break;
-                    case StageName.Dalgona:
-                        Q = R * MathX.AngleAxis(15f * MathF.Sin(0.75f * t), Vector3.UnitY);
-                        break;
-                    case StageName.GlassBridge when round?.PlayerBodyCenter is Vector3 b:
-                        T = P + new Vector3(b.X, 0f, b.Z);
-                        break;
-                    case StageName.TarrowBattle when round?.PlayerBodyCenter is Vector3 b:
-                        T = P + b;
-                        break;
-                }
-                break;
+            T = C;
+            Q = Quaternion.Identity;
+            instantRotation = true;
+        }
+        else
+        {
+            // The start view is a still: it jumps there at once.
+            if (scene == SceneName.TapToStart) k = r = 1f;
+            stageManager?.NowRound?.AimCamera(scene, t, ref T, ref Q);
         }
 
         var newPos = C + (T - C) * k;

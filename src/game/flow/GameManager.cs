@@ -146,11 +146,12 @@ public sealed partial class GameManager : Behaviour
                 if (plan is null)
                 {
                     Engine.Log.Warning(NoSavedStageWarning);
-                    plan = stages.GetStagePlan(StageName.Mugungwha);
+                    // The first round of the order, which is red light in the game's own list.
+                    plan = stages.stageNameList.Count > 0 ? stages.GetStagePlan(stages.stageNameList[0]) : null;
                 }
                 if (plan is null)
                 {
-                    // A stage list without the red-light round cannot start; stay here rather than crash.
+                    // A stage list without a first round cannot start; stay here rather than crash.
                     Engine.Log.Error("무궁화 StagePlan 이 없어서 스테이지를 만들수 없습니다");
                     break;
                 }
@@ -168,23 +169,6 @@ public sealed partial class GameManager : Behaviour
                 if (ui is not null) yield return ui.StartRoutine(ui.BlackPanelRoutine(false, 0.6f));
                 yield return StartRoutine(AwaitMouseButtonDownRoutine());
                 MakeScene(ready.relatedSceneName);
-                break;
-            }
-
-            case SceneName.InGame_Mugungwha:
-            case SceneName.InGame_Dalgona:
-            case SceneName.InGame_OddOrEven:
-            case SceneName.InGame_TugOfWar:
-            case SceneName.InGame_GlassBridge:
-            case SceneName.InGame_TarrowBattle:
-            {
-                var round = stages?.GetRound(RoundOf(target.sceneName));
-                if (round is null)
-                {
-                    Engine.Log.Error(target.sceneName + " 의 라운드가 만들어지지 않았습니다");
-                    break;
-                }
-                yield return round.StartRoutine(round.InGameRoutine());
                 break;
             }
 
@@ -223,21 +207,24 @@ public sealed partial class GameManager : Behaviour
                 MakeScene(SceneName.Initialize);
                 break;
             }
+
+            default:
+            {
+                // Any other scene is a round's in-game scene: the round whose plan names it plays it.
+                var p = stages?.GetStagePlanOfScene(target.sceneName);
+                if (p is null) break;
+                var round = stages!.GetRound(p.stageName);
+                if (round is null)
+                {
+                    Engine.Log.Error(target.sceneName + " 의 라운드가 만들어지지 않았습니다");
+                    break;
+                }
+                yield return round.StartRoutine(round.InGameRoutine());
+                break;
+            }
         }
         yield return null;
     }
-
-    /// <summary>The round whose in-game scene this is.</summary>
-    public static StageName RoundOf(SceneName scene) => scene switch
-    {
-        SceneName.InGame_Mugungwha => StageName.Mugungwha,
-        SceneName.InGame_Dalgona => StageName.Dalgona,
-        SceneName.InGame_OddOrEven => StageName.OddOrEven,
-        SceneName.InGame_TugOfWar => StageName.TugOfWar,
-        SceneName.InGame_GlassBridge => StageName.GlassBridge,
-        SceneName.InGame_TarrowBattle => StageName.TarrowBattle,
-        _ => StageName.None,
-    };
 
     /// <summary>Ends in the first frame in which the primary pointer goes down, checked first when started.</summary>
     public IEnumerator AwaitMouseButtonDownRoutine()

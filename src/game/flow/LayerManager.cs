@@ -7,6 +7,9 @@ public sealed class LayerManager : Behaviour
 {
     [ThreadStatic] static LayerManager? _instance;
 
+    /// <summary>The layers the game scene gives those masks.</summary>
+    public const int BottomLayer = 8, ParticipantLayer = 9, DalgonaPieceLayer = 10, CollidedWithBottomLayer = 11;
+
     public LayerMask bottomLayerMask;
     public LayerMask participantLayerMask;
     public LayerMask dalgonaPieceLayerMask;

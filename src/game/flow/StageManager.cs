@@ -36,6 +36,14 @@ public sealed class StageManager : Behaviour
         return null;
     }
 
+    /// <summary>The plan of the round played in that logical scene, or null when no round is.</summary>
+    public StagePlan? GetStagePlanOfScene(SceneName sceneName)
+    {
+        foreach (var p in stagePlans)
+            if (p.relatedSceneName == sceneName && p.stageName != StageName.None) return p;
+        return null;
+    }
+
     /// <summary>The round after <paramref name="clearedStageName"/> in the order, wrapping; one not in the order is followed by the first.</summary>
     public StagePlan? GetNextStagePlan(StageName clearedStageName)
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Platform.Core;
 
 namespace Game.Flow;
@@ -17,22 +18,13 @@ public abstract class StageRound : Behaviour
     /// <summary>The round's main routine, started by its in-game scene.</summary>
     public abstract IEnumerator InGameRoutine();
 
-    /// <summary>World position of the player's contestant, for cameras that follow it; null when the round has none.</summary>
-    public virtual System.Numerics.Vector3? PlayerPosition => null;
-
-    /// <summary>Midpoint of the player's head and root, the fail orbit's centre.</summary>
-    public virtual System.Numerics.Vector3? PlayerCenter => null;
-
-    /// <summary>Centre of the bounding box of the player's body mesh.</summary>
-    public virtual System.Numerics.Vector3? PlayerBodyCenter => null;
-
     /// <summary>
-    /// What the in-game camera adds to its placement in the round's current step, or null for the placement alone.
+    /// The round's camera rules: where the camera heads in <paramref name="scene"/> while this round is built.
+    /// <paramref name="position"/> and <paramref name="rotation"/> come in as the current placement's; a round that
+    /// follows a subject adds its offset, one that orbits replaces them. <paramref name="sceneSeconds"/> is the time
+    /// since the scene began. Called every frame, after every update: it must allocate nothing.
     /// </summary>
-    public virtual System.Numerics.Vector3? InGameCameraOffset => null;
-
-    /// <summary>What the tap-to-start camera adds to its placement (the tug-of-war map centre), or null.</summary>
-    public virtual System.Numerics.Vector3? TapToStartCameraOffset => null;
+    public virtual void AimCamera(SceneName scene, float sceneSeconds, ref Vector3 position, ref Quaternion rotation) { }
 
     /// <summary>What building calls; the red-light round passes its crowd size here.</summary>
     internal virtual void InitializeForStage() => InitializeRound();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Kit.Meshes;
 
 namespace Game.Scene;
 

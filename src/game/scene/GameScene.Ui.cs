@@ -1,5 +1,6 @@
 using System.Numerics;
 using Game.Flow;
+using Game.Kit.Art;
 using Game.UI;
 using Game.UI.Kit;
 using Platform.Core;
@@ -26,7 +27,7 @@ public static partial class GameScene
         public GameObject? For(SceneName scene) => ByScene.TryGetValue(scene, out var go) ? go : null;
     }
 
-    static (UIManager, Screens) BuildUi(Transform parent)
+    static (UIManager, Screens) BuildUi(Transform parent, IReadOnlyList<Game.Rounds.RoundHome> rounds)
     {
         var canvasGo = GameObject.Create<RectTransform>("MainCanvas", parent);
         var canvas = canvasGo.AddComponent<Canvas>();
@@ -38,20 +39,14 @@ public static partial class GameScene
         var root = canvasGo.Transform;
         var screens = new Screens();
 
-        screens.ByScene[SceneName.InGame_Mugungwha] = Panel<ManualPanel_MugungWha>(root, "ManualPanel_MugungWha", out var mugungwha);
-        ui.manualPanel_MugungWha = mugungwha;
-        Mugungwha.MugungwhaPanel.Author((RectTransform)mugungwha.Transform, mugungwha);
-        screens.ByScene[SceneName.InGame_Dalgona] = Panel<ManualPanel_Dalgona>(root, "ManualPanel_Dalgona", out var dalgona);
-        ui.manualPanel_Dalgona = dalgona;
-        Game.Rounds.Dalgona.DalgonaPanel.Author((RectTransform)dalgona.Transform, dalgona);
-        screens.ByScene[SceneName.InGame_OddOrEven] = Panel<ManualPanel_OddOrEven>(root, "ManualPanel_OddOrEven", out var oddOrEven);
-        ui.manualPanel_OddOrEven = oddOrEven;
-        screens.ByScene[SceneName.InGame_TugOfWar] = Panel<ManualPanel_TugOfWar>(root, "ManualPanel_TugOfWar", out var tug);
-        ui.manualPanel_TugOfWar = tug;
-        screens.ByScene[SceneName.InGame_GlassBridge] = Panel<ManualPanel_GlassBridge>(root, "ManualPanel_GlassBridge", out var glass);
-        ui.manualPanel_GlassBridge = glass;
-        screens.ByScene[SceneName.InGame_TarrowBattle] = Panel<ManualPanel_TarrowBattle>(root, "ManualPanel_TarrowBattle", out var battle);
-        ui.manualPanel_TarrowBattle = battle;
+        // Each round's panel, under the shared screens: the result cards and the fade cover it.
+        foreach (var round in rounds)
+        {
+            var panel = round.BuildPanel((RectTransform)root);
+            if (panel is null) continue;
+            screens.ByScene[round.InGameScene] = panel.GameObject;
+            ui.manualPanels.Add(panel);
+        }
 
         screens.ByScene[SceneName.TapToStart] = TapToStartScreen(root);
         screens.ByScene[SceneName.LevelClear] = ClearScreen(root, ui, out ui.moneyText_clear);
@@ -68,15 +63,6 @@ public static partial class GameScene
         var black = Ui.Stretch("BlackPanel", root);
         ui.blackPanel = Ui.Image(black, null, Color.Black, catchTouches: true);
         return (ui, screens);
-    }
-
-    static GameObject Panel<T>(Transform root, string name, out T panel) where T : Behaviour, new()
-    {
-        var rt = Ui.Stretch(name, root);
-        panel = rt.GameObject.AddComponent<T>();
-        // Shown and hidden by scale, never switched off, so the panel's own widgets keep running their routines.
-        Tweens.Pop(rt.GameObject, 6f);
-        return rt.GameObject;
     }
 
     static GameObject TapToStartScreen(Transform root)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Game.Flow;
+using Game.Kit.Art;
+using Game.Kit.Cast;
 using Game.UI.Kit;
 using Platform.Core;
 using Platform.Math;
@@ -14,10 +16,10 @@ namespace Game.Scene;
 /// </summary>
 public static partial class GameScene
 {
-    public const int BottomLayer = 8;
-    public const int ParticipantLayer = 9;
-    public const int DalgonaPieceLayer = 10;
-    public const int CollidedWithBottomLayer = 11;
+    public const int BottomLayer = LayerManager.BottomLayer;
+    public const int ParticipantLayer = LayerManager.ParticipantLayer;
+    public const int DalgonaPieceLayer = LayerManager.DalgonaPieceLayer;
+    public const int CollidedWithBottomLayer = LayerManager.CollidedWithBottomLayer;
 
     /// <summary>Bodies and touching pairs the physics has room for before the first volley.</summary>
     public const int BodyRoom = 1024, ContactPairRoom = 1536;
@@ -61,7 +63,7 @@ public static partial class GameScene
         managers.AddComponent<PlayerController>();
         managers.AddComponent<CurveManager>();
         managers.AddComponent<Game.AdPolicy.UAManager>();
-        var people = People.PeopleCatalog.AddManagers(managers);
+        var people = PeopleCatalog.AddManagers(managers);
         layers.bottomLayerMask = LayerMask.FromLayer(BottomLayer);
         layers.participantLayerMask = LayerMask.FromLayer(ParticipantLayer);
         layers.dalgonaPieceLayerMask = LayerMask.FromLayer(DalgonaPieceLayer);
@@ -70,13 +72,10 @@ public static partial class GameScene
         stages.stageEnv = new GameObject("StageEnv", t).Transform;
         stages.notImprotantEnv = new GameObject("NotImprotantEnv", t).Transform;
         stages.participantPrefab = content.ParticipantTemplate ?? people.ParticipantTemplate;
-        stages.mat_dalgonaPiece_Inside = Game.Rounds.Dalgona.CandyLook.Inside;
-        stages.mat_dalgonaPiece_Outside = Game.Rounds.Dalgona.CandyLook.Outside;
-        stages.mat_dalgonaPiece_Line = Game.Rounds.Dalgona.CandyLook.Line;
         stages.stageNameList.AddRange(content.StageOrder);
         stages.stagePlans.AddRange(content.StagePlans);
 
-        var (ui, screens) = BuildUi(t);
+        var (ui, screens) = BuildUi(t, content.Rounds);
         ui.skyBox_ocean = Skies.Ocean();
         ui.skyBox_winterNight = Skies.WinterNight();
 

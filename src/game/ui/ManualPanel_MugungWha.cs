@@ -8,11 +8,4 @@ public sealed class ManualPanel_MugungWha : ManualPanel<StepName_MugungWha>
 {
     public LightTxtProgress? lightTxtProgress;
     public Text? remainedParticipantText;
-
-    /// <summary>The sign back to green and the figure to <paramref name="s"/>.</summary>
-    public void InitializeManualPanel(string s)
-    {
-        lightTxtProgress?.MakeStatus(LightTxtProgressStatusName.GreenLight);
-        if (remainedParticipantText is not null) remainedParticipantText.Value = s;
-    }
 }

@@ -18,18 +18,22 @@ public sealed class UIManager : Behaviour
     public Canvas? mainCanvas;
     public Image? blackPanel;
     public Image? admobPanel;
-    public ManualPanel_MugungWha? manualPanel_MugungWha;
-    public ManualPanel_Dalgona? manualPanel_Dalgona;
-    public ManualPanel_OddOrEven? manualPanel_OddOrEven;
-    public ManualPanel_TugOfWar? manualPanel_TugOfWar;
-    public ManualPanel_GlassBridge? manualPanel_GlassBridge;
-    public ManualPanel_TarrowBattle? manualPanel_TarrowBattle;
+    /// <summary>The rounds' panels, as the scene built them; each round finds its own by type.</summary>
+    public readonly List<Behaviour> manualPanels = new();
     public Text? moneyText_always;
     public Text? moneyText_clear;
     public Sky? skyBox_winterNight;
     public Sky? skyBox_ocean;
 
     public static UIManager? Instance => SceneSingleton.Get(ref _instance);
+
+    /// <summary>The panel of that type, or null when no round built one.</summary>
+    public T? GetPanel<T>() where T : Behaviour
+    {
+        for (int i = 0; i < manualPanels.Count; i++)
+            if (manualPanels[i] is T panel) return panel;
+        return null;
+    }
 
     protected override void Awake() => stageManager = StageManager.Instance;
 

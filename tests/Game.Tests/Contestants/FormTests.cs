@@ -1,7 +1,7 @@
 using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
-using Game.Scene.People;
+using Game.Kit.Clips;
 using Platform.Animation;
 using Platform.Core;
 using Platform.Math;
@@ -40,7 +40,7 @@ public class FormTests
         using var s = new PeopleScene();
         var manager = AnimationManager.Instance!;
         // Even with several clips in the list.
-        manager.anims_Jump = [.. manager.anims_Jump, .. manager.anims_Idle];
+        manager.SetClips(type, [.. manager.GetClips(type)!, .. manager.GetClips(A.Idle)!]);
         for (int i = 0; i < 50; i++) Assert.Equal(0, manager.GetRandomAnimIndex(type));
         var form = s.Spawn(Vector3.Zero).ThisParticipantForm!;
         int before = form.GetNowAnimIndex(type);
@@ -69,14 +69,14 @@ public class FormTests
         var p = s.Spawn(Vector3.Zero);
         var form = p.ThisParticipantForm!;
         var manager = AnimationManager.Instance!;
-        form.animClipIndex_Run = 2;
-        form.animClipIndex_Dance = 1;
+        form.SetAnimIndex(A.Run, 2);
+        form.SetAnimIndex(A.Dance, 1);
         form.ApplyClipIndex_Participant();
         var overrides = p.ThisAnim!.ClipOverrides!;
-        Assert.Same(manager.anims_Run[2], overrides[ParticipantForm.RunClip]);
-        Assert.Same(manager.anims_Dance[1], overrides[ParticipantForm.DanceClip]);
+        Assert.Same(manager.GetClips(A.Run)![2], overrides[ParticipantForm.RunClip]);
+        Assert.Same(manager.GetClips(A.Dance)![1], overrides[ParticipantForm.DanceClip]);
         Assert.Equal(7, overrides.Count);
-        Assert.Equal(manager.anims_Run[2].Length, p.ThisAnim.GetClipLength(ParticipantForm.RunClip));
+        Assert.Equal(manager.GetClips(A.Run)![2].Length, p.ThisAnim.GetClipLength(ParticipantForm.RunClip));
 
         form.SetAnimParticipant(A.Run);
         s.Step(20);
@@ -89,9 +89,9 @@ public class FormTests
         using var s = new PeopleScene();
         var p = s.Spawn(Vector3.Zero);
         var form = p.ThisParticipantForm!;
-        form.animClipIndex_Idle = 40;
+        form.SetAnimIndex(A.Idle, 40);
         form.ApplyClipIndex_Participant();
-        Assert.Same(AnimationManager.Instance!.anims_Idle[0], p.ThisAnim!.ClipOverrides![ParticipantForm.IdleClip]);
+        Assert.Same(AnimationManager.Instance!.GetClips(A.Idle)![0], p.ThisAnim!.ClipOverrides![ParticipantForm.IdleClip]);
         Assert.True(s.Log.Contains("variant 40 does not exist"));
     }
 
@@ -122,7 +122,7 @@ public class FormTests
         var p = s.Spawn(Vector3.Zero, stage: StageName.TarrowBattle);
         var form = p.ThisParticipantForm!;
         var routine = form.StartRoutine(form.SetAnimParticipantRoutine(A.PowerUp));
-        float length = AnimationManager.Instance!.anims_PowerUp[0].Length;
+        float length = AnimationManager.Instance!.GetClips(A.PowerUp)![0].Length;
         s.Seconds(length - 0.1f);
         Assert.False(routine.IsDone);
         s.Seconds(0.2f);
@@ -138,11 +138,11 @@ public class FormTests
         var p = s.Spawn(Vector3.Zero, stage: StageName.TugOfWar);
         var form = p.ThisParticipantForm!;
         form.SetAnim_TugAnimDirection(isRight);
-        Assert.Equal(variant, form.animClipIndex_TugIdle);
-        Assert.Equal(variant, form.animClipIndex_TugPull);
+        Assert.Equal(variant, form.GetNowAnimIndex(A.TugOfWar_Idle));
+        Assert.Equal(variant, form.GetNowAnimIndex(A.TugOfWar_Pull));
         var m = AnimationManager.Instance!;
-        Assert.Same(m.anims_TugIdle[variant], p.ThisAnim!.ClipOverrides![ParticipantForm.TugIdleClip]);
-        Assert.Same(m.anims_TugPull[variant], p.ThisAnim.ClipOverrides[ParticipantForm.TugPullClip]);
+        Assert.Same(m.GetClips(A.TugOfWar_Idle)![variant], p.ThisAnim!.ClipOverrides![ParticipantForm.TugIdleClip]);
+        Assert.Same(m.GetClips(A.TugOfWar_Pull)![variant], p.ThisAnim.ClipOverrides[ParticipantForm.TugPullClip]);
     }
 
     [Fact]
@@ -150,9 +150,9 @@ public class FormTests
     {
         using var s = new PeopleScene();
         var player = s.Spawn(Vector3.Zero, player: true, number: 456).ThisParticipantForm!;
-        Assert.Equal(0, player.animClipIndex_Idle + player.animClipIndex_Run + player.animClipIndex_Stop + player.animClipIndex_Dance + player.animClipIndex_Attack);
+        foreach (var type in ParticipantAnims.RandomVariant) Assert.Equal(0, player.GetNowAnimIndex(type));
         var drawn = new HashSet<int>();
-        for (int i = 0; i < 20; i++) drawn.Add(s.Spawn(new Vector3(i * 2f, 0f, 5f), number: i + 1).ThisParticipantForm!.animClipIndex_Run);
+        for (int i = 0; i < 20; i++) drawn.Add(s.Spawn(new Vector3(i * 2f, 0f, 5f), number: i + 1).ThisParticipantForm!.GetNowAnimIndex(A.Run));
         Assert.True(drawn.Count > 1);
     }
 
@@ -211,6 +211,32 @@ public class FormTests
     }
 
     [Fact]
+    public void The_clip_table_has_one_row_per_type_and_the_lists_name_only_real_types()
+    {
+        var rows = ParticipantClips.ByType.Select(r => r.Type).ToList();
+        Assert.Equal(Enum.GetValues<A>(), rows.Order());
+        Assert.Equal(ParticipantAnims.Count, Enum.GetValues<A>().Length);
+        Assert.Equal([A.Idle, A.Run, A.Stop, A.Dance, A.Attack], ParticipantAnims.RandomVariant);
+        Assert.All(ParticipantAnims.Overridden, o => Assert.True(ParticipantAnims.IsDefined(o.Type)));
+        Assert.Equal(ParticipantAnims.Overridden.Length, ParticipantAnims.Overridden.Select(o => o.Placeholder).Distinct().Count());
+        Assert.False(ParticipantAnims.IsDefined((A)ParticipantAnims.Count));
+        Assert.Null(ParticipantAnims.PlaceholderOf(A.Jump));
+    }
+
+    [Fact]
+    public void A_bad_type_is_refused_when_given_clips_or_a_variant()
+    {
+        using var s = new PeopleScene();
+        var manager = AnimationManager.Instance!;
+        s.Log.Clear();
+        manager.SetClips((A)99, []);
+        Assert.True(s.Log.Contains(AnimationManager.AnimationsNullLog, LogLevel.Error));
+        var form = s.Spawn(Vector3.Zero).ThisParticipantForm!;
+        form.SetAnimIndex((A)(-3), 2);
+        Assert.All(form.animClipIndex, i => Assert.InRange(i, 0, 10));
+    }
+
+    [Fact]
     public void Every_clip_is_a_sensible_length_and_every_type_has_a_state()
     {
         using var s = new PeopleScene();
@@ -223,10 +249,10 @@ public class FormTests
             Assert.All(clips, c => Assert.InRange(c.Length, 0.3f, 5f));
             Assert.NotNull(controller.FindState(type.ToString()));
         }
-        Assert.Equal(2, manager.anims_TugIdle.Length);
-        Assert.Equal(2, manager.anims_TugPull.Length);
+        Assert.Equal(2, manager.GetClips(A.TugOfWar_Idle)!.Length);
+        Assert.Equal(2, manager.GetClips(A.TugOfWar_Pull)!.Length);
         // Loops never share a rhythm, so a crowd never moves in step.
-        Assert.Equal(manager.anims_Run.Length, manager.anims_Run.Select(c => c.Length).Distinct().Count());
-        Assert.Equal(manager.anims_Dance.Length, manager.anims_Dance.Select(c => c.Length).Distinct().Count());
+        Assert.Equal(manager.GetClips(A.Run)!.Length, manager.GetClips(A.Run)!.Select(c => c.Length).Distinct().Count());
+        Assert.Equal(manager.GetClips(A.Dance)!.Length, manager.GetClips(A.Dance)!.Select(c => c.Length).Distinct().Count());
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Game.Contestants;
-using Game.Scene.People;
+using Game.Kit.Lineup;
 using Platform.Core;
 using Platform.Rendering.Raylib;
 using Xunit.Abstractions;

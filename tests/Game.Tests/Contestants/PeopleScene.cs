@@ -2,24 +2,23 @@ using System.Collections;
 using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
-using Game.Rounds.Mugungwha;
-using Game.Scene.People;
+using Game.Kit.Cast;
 using Platform.Core;
 using Platform.Input;
 using Platform.Physics;
 
 namespace Game.Tests.Contestants;
 
-/// <summary>A stand-in red-light round: a finish line, and the steps the player's control asked for.</summary>
-internal sealed class FinishLineRound : StageRound, IRedLightRound
+/// <summary>A stand-in raced round: a finish line, and what the player's control reported (true: running).</summary>
+internal sealed class FinishLineRound : StageRound, IRaceCourse
 {
     public float endLineZ = 1000f;
-    public readonly List<StepName_MugungWha> steps = new();
+    public readonly List<bool> running = new();
 
     public override StageName StageName => StageName.Mugungwha;
     public override IEnumerator InGameRoutine() { yield break; }
     public float EndLineZ => endLineZ;
-    public void MakeStepName(StepName_MugungWha stepName) => steps.Add(stepName);
+    public void PlayerRunning(bool running) => this.running.Add(running);
 }
 
 /// <summary>

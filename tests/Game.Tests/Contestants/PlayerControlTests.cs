@@ -1,6 +1,5 @@
 using System.Numerics;
 using Game.Contestants;
-using Game.Rounds.Mugungwha;
 
 namespace Game.Tests.Contestants;
 
@@ -30,21 +29,21 @@ public class PlayerControlTests
         var (s, player) = Playing();
         using var _ = s;
         player.RunControlPlayer(true);
-        Assert.Equal([StepName_MugungWha.Play_3p], s.Round.steps);
+        Assert.Equal([false], s.Round.running);
         s.Input.PointerDown(new Vector2(270f, 600f));
         s.Step();
         Assert.True(player.isMoving);
-        Assert.Equal(StepName_MugungWha.Play_1p, s.Round.steps[^1]);
+        Assert.True(s.Round.running[^1]);
         s.Step(10);
         Assert.True(player.Transform.Position.Z > 0f);
         s.Input.PointerUp();
         s.Step();
         Assert.False(player.isMoving);
-        Assert.Equal(StepName_MugungWha.Play_3p, s.Round.steps[^1]);
+        Assert.False(s.Round.running[^1]);
 
         player.RunControlPlayer(false);
         Assert.True(player.nowRunControler_PlayerRoutine!.IsDone);
-        Assert.Equal(StepName_MugungWha.Play_3p, s.Round.steps[^1]);
+        Assert.False(s.Round.running[^1]);
         s.Input.PointerDown(new Vector2(270f, 600f));
         s.Step();
         Assert.False(player.isMoving);
@@ -59,7 +58,7 @@ public class PlayerControlTests
         s.Input.Tap(new Vector2(270f, 600f));
         s.Step();
         Assert.False(player.isMoving);
-        Assert.Equal([StepName_MugungWha.Play_3p, StepName_MugungWha.Play_1p, StepName_MugungWha.Play_3p], s.Round.steps);
+        Assert.Equal([false, true, false], s.Round.running);
         s.Step(30);
         Assert.False(player.isMoving);
     }

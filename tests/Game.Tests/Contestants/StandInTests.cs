@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Scene.People;
+using Game.Kit.Meshes;
 using Platform.Rendering;
 
 namespace Game.Tests.Contestants;

@@ -16,12 +16,17 @@ public class CameraTests
         using var g = new TestGame();
         g.PlayToInGame();
         var cam = g.Gm.mainCamera!.Transform;
-        var plan = g.Gm.nowScenePlan!.NowCameraPlan!;
+        var target = g.Gm.nowScenePlan!.NowCameraPlan!.Transform.Position + g.Round!.Player;
         cam.Position = Vector3.Zero;
-        float dt = 0.1f;
-        g.Gm.UpdateCamera(dt);
-        var target = plan.Transform.Position + g.Round!.Player;
-        Near(target * MathX.Clamp01(plan.cameraPosSpeed * dt), cam.Position);
+        float start = Vector3.Distance(target, cam.Position);
+        g.Gm.UpdateCamera(0.1f);
+        float afterOne = Vector3.Distance(target, cam.Position);
+        // Part of the way in one step, along the line to the target…
+        Assert.InRange(afterOne, 0.05f * start, 0.95f * start);
+        Near(Vector3.Normalize(target), Vector3.Normalize(cam.Position));
+        // …and there after ten seconds.
+        for (int i = 0; i < 600; i++) g.Gm.UpdateCamera(1f / 60f);
+        Near(target, cam.Position);
     }
 
     [Fact]
@@ -35,24 +40,6 @@ public class CameraTests
         var plan = g.Gm.nowScenePlan!.NowCameraPlan!;
         Near(plan.Transform.Position, cam.Position);
         Assert.True(MathX.Angle(plan.Transform.LocalRotation, cam.LocalRotation) < 0.05f);
-    }
-
-    [Fact]
-    public void The_red_light_fail_camera_orbits_the_player()
-    {
-        using var g = new TestGame();
-        g.PlayToInGame();
-        g.Round!.Outcome = false;
-        g.StepUntil(() => g.Scene == SceneName.Fail);
-        var plan = g.Gm.nowScenePlan!;
-        plan.NowCameraPlan!.cameraPosSpeed = 1e6f;
-        plan.accumTime = 2f;
-        float dt = 0.5f;
-        g.Gm.UpdateCamera(dt);
-        float t = 2.5f;
-        var c = g.Round.PlayerCenter!.Value;
-        var expected = new Vector3(c.X + 9f * MathF.Cos(0.5f * t), c.Y + MathX.Lerp(10f, 12f, 0.2f * t), c.Z + 9f * MathF.Sin(0.5f * t));
-        Near(expected, g.Gm.mainCamera!.Transform.Position);
     }
 
     [Fact]

@@ -138,7 +138,7 @@ public class SceneFlowTests
     [Fact]
     public void A_saved_key_resumes_that_round()
     {
-        using var g = new TestGame(configure: _ => { });
+        using var g = new TestGame(configure: (_, _) => { });
         g.Store.SetString(DataManager.RecentStageUniqueStrKey, "dalgona");
         g.StepUntil(() => g.Scene == SceneName.TapToStart);
         Assert.IsType<CandyTestRound>(g.Round);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
+using Game.Kit.Art;
+using Game.Kit.Rigs;
 using Game.Rounds.Mugungwha;
 using Game.Scene;
 using Game.UI;
@@ -18,7 +20,7 @@ internal sealed class RedLightGame : IDisposable
     public MugungwhaRound Round => G.Stages.GetRound(StageName.Mugungwha) as MugungwhaRound
         ?? throw new InvalidOperationException("the red-light round is not built");
 
-    public LightTxtProgress Sign => G.Ui.manualPanel_MugungWha!.lightTxtProgress!;
+    public LightTxtProgress Sign => G.Ui.GetPanel<ManualPanel_MugungWha>()!.lightTxtProgress!;
 
     /// <summary>Taps to start; the finger comes up a frame later, so the player makes a step and stands.</summary>
     public void ToPlay()
@@ -86,7 +88,7 @@ public class RedLightTests
         Assert.True(round.nowPlayer.isPlayer);
         Assert.All(round.AiParticipants, p => Assert.InRange(p.participantIndex, 1, 455));
         Assert.Equal("01 : 00", round.timerText!.Text);
-        Assert.Equal("456", r.G.Ui.manualPanel_MugungWha!.remainedParticipantText!.Value);
+        Assert.Equal("456", r.G.Ui.GetPanel<ManualPanel_MugungWha>()!.remainedParticipantText!.Value);
         Assert.NotEmpty(round.soldiers);
     }
 
@@ -250,7 +252,7 @@ public class RedLightTests
         var go = new GameObject("RedLight");
         var rend = go.AddComponent<Platform.Rendering.MeshRenderer>();
         rend.Mesh = Platform.Rendering.MeshFactory.Quad(1f, 1f);
-        rend.SharedMaterial = Game.Scene.Mugungwha.RedLightLook.NewMaterial();
+        rend.SharedMaterial = RedLightLook.NewMaterial();
         var overlay = go.AddComponent<RedLight>();
         void Step(int n = 1)
         {
@@ -293,7 +295,7 @@ public class RedLightTests
         using var r = new RedLightGame();
         var victim = r.ShootOne();
         var bodies = victim.GetComponentsInChildren<Platform.Physics.Rigidbody>();
-        Assert.Equal(Game.Scene.People.RagdollRig.BodyCount, bodies.Length);
+        Assert.Equal(Game.Kit.Rigs.RagdollRig.BodyCount, bodies.Length);
         // Down and settling after a second and a half; asleep well before the four-second freeze.
         r.G.Step(90);
         Assert.Contains(bodies, b => !b.IsSleeping);

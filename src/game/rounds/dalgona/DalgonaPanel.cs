@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Kit.Art;
 using Game.Scene;
 using Game.UI;
 using Game.UI.Kit;

@@ -26,7 +26,7 @@ public sealed partial class DalgonaRound
     {
         yield return null;
         MakeStepName(StepName_Dalgona.SelectUI);
-        UIManager.Instance?.manualPanel_Dalgona?.MakeDalgonaBtns();
+        UIManager.Instance?.GetPanel<ManualPanel_Dalgona>()?.MakeDalgonaBtns();
     }
 
     public IEnumerator SelectDalgonaRoutine(DalgonaPlan dalgonaPlan)

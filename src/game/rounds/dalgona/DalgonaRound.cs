@@ -45,12 +45,25 @@ public sealed partial class DalgonaRound : StageRound
     public float ToolsParentHeightMin => toolsParentHeightRange.X;
     public float ToolsParentHeightMax => toolsParentHeightRange.Y;
 
-    public override Vector3? PlayerPosition => playerParticipant != null ? playerParticipant.Transform.Position : null;
-    public override Vector3? PlayerCenter => playerParticipant != null ? playerParticipant.Center : null;
+    /// <summary>How far the fail view swings to each side, in degrees, and how fast (radians of the swing a second).</summary>
+    public const float FailSwayDegrees = 15f, FailSwayRate = 0.75f;
 
-    /// <summary>While the door opens, the camera's placement is an offset from the door's centre.</summary>
-    public override Vector3? InGameCameraOffset =>
-        nowStepName == StepName_Dalgona.DoorOpen && nowDalgonaPlan is not null ? nowDalgonaPlan.DoorCenter : null;
+    /// <summary>
+    /// While the door opens the placement is an offset from the door's centre; on the fail screen the view sways
+    /// from side to side about its own up axis.
+    /// </summary>
+    public override void AimCamera(SceneName scene, float sceneSeconds, ref Vector3 position, ref Quaternion rotation)
+    {
+        switch (scene)
+        {
+            case SceneName.InGame_Dalgona when nowStepName == StepName_Dalgona.DoorOpen && nowDalgonaPlan is not null:
+                position += nowDalgonaPlan.DoorCenter;
+                break;
+            case SceneName.Fail:
+                rotation *= Platform.Math.MathX.AngleAxis(FailSwayDegrees * MathF.Sin(FailSwayRate * sceneSeconds), Vector3.UnitY);
+                break;
+        }
+    }
 
     public override void InitializeRound()
     {
@@ -66,7 +79,15 @@ public sealed partial class DalgonaRound : StageRound
         foreach (var s in GameObject.GetComponentsInChildren<Soldier>(true))
             s.InitializeSoldier(SoldierEquipTypeName.Gun, HairTypeName.SoldierHead_NoMask);
 
-        UIManager.Instance?.manualPanel_Dalgona?.InitializeManualPanel();
+        // The scene's looks for the three kinds of piece, when it brings none of its own.
+        var stages = StageManager.Instance;
+        if (stages is not null)
+        {
+            stages.mat_dalgonaPiece_Inside ??= CandyLook.Inside;
+            stages.mat_dalgonaPiece_Outside ??= CandyLook.Outside;
+            stages.mat_dalgonaPiece_Line ??= CandyLook.Line;
+        }
+        UIManager.Instance?.GetPanel<ManualPanel_Dalgona>()?.InitializeManualPanel();
         ChangeEnvironment(false);
         dalgonaSpawnPosTr?.GameObject.SetActive(false);
         // Broken bits fall through the candy that is still whole and settle on the table.
@@ -84,7 +105,7 @@ public sealed partial class DalgonaRound : StageRound
     public void MakeStepName(StepName_Dalgona stepName)
     {
         nowStepName = stepName;
-        UIManager.Instance?.manualPanel_Dalgona?.SetStep(stepName);
+        UIManager.Instance?.GetPanel<ManualPanel_Dalgona>()?.SetStep(stepName);
         var plan = GameManager.Instance?.nowScenePlan;
         if (plan is not null) plan.nowCameraIndex = (int)stepName;
         if (stepName == StepName_Dalgona.DalgonaCarving)

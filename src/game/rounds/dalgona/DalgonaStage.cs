@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Contestants;
 using Game.Flow;
+using Game.Kit.Art;
 using Game.Scene;
 using Platform.Core;
 using Platform.Math;
@@ -39,16 +40,6 @@ public static partial class DalgonaStage
             return MathX.LookRotation(up, n);
         }
     }
-
-    public static StagePlan Plan(Template? participantTemplate, Template? guardTemplate, int cameraIndex) => new()
-    {
-        stageName = StageName.Dalgona,
-        relatedSceneName = SceneName.InGame_Dalgona,
-        stagePrefab = Template(participantTemplate, guardTemplate),
-        cameraIndexToUse = cameraIndex,
-        stageUniqueStr = UniqueKey,
-        skyBoxTypeName = SkyBoxTypeName.Ocean,
-    };
 
     public static Template Template(Template? participantTemplate, Template? guardTemplate)
     {

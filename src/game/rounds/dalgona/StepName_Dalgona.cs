@@ -1,3 +1,4 @@
+
 namespace Game.Rounds.Dalgona;
 
 public enum StepName_Dalgona

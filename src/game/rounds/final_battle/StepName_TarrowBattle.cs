@@ -1,3 +1,4 @@
+
 namespace Game.Rounds.FinalBattle;
 
 public enum StepName_TarrowBattle

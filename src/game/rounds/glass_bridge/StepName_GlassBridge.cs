@@ -1,3 +1,4 @@
+
 namespace Game.Rounds.GlassBridge;
 
 public enum StepName_GlassBridge

@@ -20,7 +20,7 @@ public sealed partial class MugungwhaRound
         foreach (var p in nowTotalParticipants) p.MakeParticipantState(ParticipantState.GamePlaying);
         StartRoutine(TimerRoutine());
         nowPlayer?.RunControlPlayer(true);
-        var panel = UIManager.Instance?.manualPanel_MugungWha;
+        var panel = Panel;
         var sign = panel?.lightTxtProgress;
         // Every light waits three times: one wait, rewound each time.
         var wait = new RoundWait(this);

@@ -17,7 +17,7 @@ namespace Game.Rounds.Mugungwha;
 /// Red light, green light: run while the doll looks away, freeze when it turns; movers are shot. Cleared by crossing
 /// the finish line, failed when shot or when the timer runs out.
 /// </summary>
-public sealed partial class MugungwhaRound : StageRound, IRedLightRound
+public sealed partial class MugungwhaRound : StageRound, IRaceCourse
 {
     public MeshRenderer? ground;
     public Transform? participantsParent;
@@ -56,9 +56,8 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
     public bool RoundBreakCondition =>
         (nowPlayer is not null && nowPlayer.nowParticipantState is ParticipantState.Cleared or ParticipantState.Dead) || nowRemainedSec <= 0;
 
-    public override Vector3? PlayerPosition => nowPlayer != null ? nowPlayer.Transform.Position : null;
-    public override Vector3? PlayerCenter => nowPlayer != null ? nowPlayer.Center : null;
-    public override Vector3? InGameCameraOffset => PlayerPosition;
+    /// <summary>The round's sign panel, as the scene built it.</summary>
+    public ManualPanel_MugungWha? Panel => UIManager.Instance?.GetPanel<ManualPanel_MugungWha>();
 
     public float EndLineZ => endLine != null ? endLine.Transform.Position.Z : float.PositiveInfinity;
 
@@ -104,7 +103,7 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
         foreach (var s in soldiers) s.InitializeSoldier(SoldierEquipTypeName.Rifle, HairTypeName.SoldierHead_NoMask);
         SetTimerText(nowRemainedSec);
         detector?.InitializeDetector();
-        UIManager.Instance?.manualPanel_MugungWha?.InitializeManualPanel(PlayerNumber.ToString(CultureInfo.InvariantCulture));
+        if (Panel is { } panel) MugungwhaPanel.Reset(panel, FigureTexts.Get(PlayerNumber));
         // Everybody may be checked, or doomed, in one light.
         _checks.EnsureCapacity(nowTotalParticipants.Count);
         _doomed.EnsureCapacity(nowTotalParticipants.Count);
@@ -114,10 +113,13 @@ public sealed partial class MugungwhaRound : StageRound, IRedLightRound
         effects?.GetParticle(ParticleManager.ParticleTypeName.SoldierShot)?.Reserve(nowTotalParticipants.Count);
     }
 
+    /// <summary>Running shows the release hint and the wider camera; standing, the hold hint.</summary>
+    public void PlayerRunning(bool running) => MakeStepName(running ? StepName_MugungWha.Play_1p : StepName_MugungWha.Play_3p);
+
     public void MakeStepName(StepName_MugungWha stepName)
     {
         nowStepName = stepName;
-        UIManager.Instance?.manualPanel_MugungWha?.SetStep(stepName);
+        Panel?.SetStep(stepName);
         var plan = GameManager.Instance?.nowScenePlan;
         if (plan is not null) plan.nowCameraIndex = stepName == StepName_MugungWha.Play_1p ? 1 : 0;
     }

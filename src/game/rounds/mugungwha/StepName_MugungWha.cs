@@ -1,3 +1,4 @@
+
 namespace Game.Rounds.Mugungwha;
 
 public enum StepName_MugungWha

@@ -1,3 +1,4 @@
+
 namespace Game.Rounds.OddOrEven;
 
 public enum StepName_OddOrEven

@@ -1,3 +1,4 @@
+
 namespace Game.Rounds.TugOfWar;
 
 public enum StepName_TugOfWar

@@ -30,7 +30,7 @@ internal sealed class CandyGame : IDisposable
         G.StepUntil(() => G.Scene == SceneName.TapToStart);
         G.Step(60);
         G.Tap();
-        G.StepUntil(() => G.Scene == SceneName.InGame_Dalgona && G.Ui.manualPanel_Dalgona!.dalgonaSelectBtns.Count == 4);
+        G.StepUntil(() => G.Scene == SceneName.InGame_Dalgona && G.Ui.GetPanel<Game.UI.ManualPanel_Dalgona>()!.dalgonaSelectBtns.Count == 4);
         G.Step(40);
     }
 

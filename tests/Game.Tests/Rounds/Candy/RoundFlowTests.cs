@@ -51,15 +51,24 @@ public class RoundFlowTests
         }
     }
 
+    static Vector3 Aimed(DalgonaRound r, SceneName scene, Vector3 placement)
+    {
+        var q = Quaternion.Identity;
+        r.AimCamera(scene, 1f, ref placement, ref q);
+        return placement;
+    }
+
     [Fact]
     public void While_the_door_opens_the_camera_follows_the_door_and_otherwise_stays_on_its_placement()
     {
         using var c = new CandyGame();
         c.ToSelection();
-        Assert.Null(c.Round.InGameCameraOffset);
+        var p = new Vector3(1f, 2f, 3f);
+        Assert.Equal(p, Aimed(c.Round, SceneName.InGame_Dalgona, p));
         var plan = c.Round.GetDalgonaPlan(DalgonaShapeName.Leaf)!;
         c.Round.WhenSelectedDalgonaBtn(plan);
-        Assert.Equal(plan.DoorCenter, c.Round.InGameCameraOffset);
+        Assert.Equal(p + plan.DoorCenter, Aimed(c.Round, SceneName.InGame_Dalgona, p));
+        Assert.Equal(p, Aimed(c.Round, SceneName.TapToStart, p));
         Assert.Equal((plan.door_Left!.Position + plan.door_Right!.Position) * 0.5f, plan.DoorCenter);
         c.G.Step(120);
         var cam = c.G.Gm.mainCamera!;
@@ -68,12 +77,29 @@ public class RoundFlowTests
         Assert.InRange(door.Y, 0.2f, 0.8f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(MathF.PI / 2f / DalgonaRound.FailSwayRate, DalgonaRound.FailSwayDegrees)]
+    [InlineData(3f * MathF.PI / 2f / DalgonaRound.FailSwayRate, -DalgonaRound.FailSwayDegrees)]
+    public void The_fail_view_sways_about_its_own_up_axis(float seconds, float degrees)
+    {
+        using var c = new CandyGame();
+        c.G.StepUntil(() => c.G.Scene == SceneName.TapToStart);
+        var placement = Platform.Math.MathX.Euler(20f, 30f, 0f);
+        var p = Vector3.One;
+        var q = placement;
+        c.Round.AimCamera(SceneName.Fail, seconds, ref p, ref q);
+        Assert.Equal(Vector3.One, p);
+        var expected = placement * Platform.Math.MathX.AngleAxis(degrees, Vector3.UnitY);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, q)) > 0.99999f, $"{q} vs {expected}");
+    }
+
     [Fact]
     public void The_shape_buttons_are_four_spread_from_minus_450_to_450_and_made_again_stay_four()
     {
         using var c = new CandyGame();
         c.ToSelection();
-        var panel = c.G.Ui.manualPanel_Dalgona!;
+        var panel = c.G.Ui.GetPanel<Game.UI.ManualPanel_Dalgona>()!;
         panel.MakeDalgonaBtns();
         c.G.Step();
         Assert.Equal(4, panel.dalgonaSelectBtns.Count);
@@ -93,7 +119,7 @@ public class RoundFlowTests
     {
         using var c = new CandyGame();
         c.ToSelection();
-        var panel = c.G.Ui.manualPanel_Dalgona!;
+        var panel = c.G.Ui.GetPanel<Game.UI.ManualPanel_Dalgona>()!;
         var house = panel.dalgonaSelectBtns[(int)DalgonaShapeName.House];
         var r = ((RectTransform)house.Transform).GetScreenRect();
         c.G.Input.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));

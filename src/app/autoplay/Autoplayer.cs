@@ -1,0 +1,135 @@
+using System.Numerics;
+using Game.Flow;
+using Game.UI;
+using Platform.Core;
+using Platform.Input;
+using Platform.UI;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// The QA autoplayer: plays through the same pointer input a person uses, looking only at what a person sees. It
+/// handles the screens every round shares (tap to start, the result buttons); in a round's own scene the pilot for
+/// that scene plays.
+/// </summary>
+public sealed class Autoplayer
+{
+    public sealed record RoundResult(StageName Stage, string Result, double Seconds);
+
+    readonly AutoplayStrategy _strategy;
+    readonly int? _rounds;
+    readonly ScriptedInput _input = new();
+    readonly PilotHand _hand;
+    readonly List<RoundPilot> _pilots = RoundPilot.All();
+    RoundPilot? _pilot;
+    readonly List<RoundResult> _results = new();
+    SceneName? _lastScene;
+    double _tapTime = double.NaN;
+    double _resultTime;
+    bool _resultPressed;
+    bool _tapped;
+    int _settleFrames;
+
+    public Autoplayer(AutoplayStrategy strategy, int? rounds)
+    {
+        _strategy = strategy;
+        _rounds = rounds;
+        _hand = new PilotHand(_input);
+    }
+
+    /// <summary>The pilots found, one per round scene.</summary>
+    public IReadOnlyList<RoundPilot> Pilots => _pilots;
+
+    public IReadOnlyList<RoundResult> Results => _results;
+
+    /// <summary>True once the asked number of rounds has been confirmed on its result screen.</summary>
+    public bool Done => _rounds is int n && _results.Count >= n && _lastScene is SceneName.LevelClearAfter or SceneName.LevelFailAfter;
+
+    public void Attach(Engine engine) => engine.Input.Source = _input;
+
+    /// <summary>Looks at the screen after a frame and queues what to do in the next.</summary>
+    public void AfterFrame(Engine engine)
+    {
+        if (!ReferenceEquals(engine.Input.Source, _input)) engine.Input.Source = _input;
+        var gm = GameManager.Instance;
+        var scene = gm?.nowScenePlan?.sceneName;
+        if (scene is null) return;
+        if (scene != _lastScene)
+        {
+            OnSceneShown(engine, scene.Value);
+            _lastScene = scene;
+            _settleFrames = 0;
+        }
+        _settleFrames++;
+        var center = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.45f);
+        switch (scene)
+        {
+            case SceneName.TapToStart:
+                if (!_tapped && FadeDone(engine) && _settleFrames > 10)
+                {
+                    _tapped = true;
+                    _hand.Tap(center);
+                    _tapTime = engine.Time.TimeAsDouble;
+                }
+                break;
+            case SceneName.LevelClear:
+            case SceneName.Fail:
+                _hand.Release();
+                // Like a person, take in the result for a moment before pressing on.
+                if (!_resultPressed && engine.Time.TimeAsDouble - _resultTime >= 1.6 && PressResultButton(engine, gm!))
+                {
+                    _resultPressed = true;
+                    _results.Add(new RoundResult(StageManager.Instance?.nowStageName ?? StageName.None,
+                        scene == SceneName.LevelClear ? "clear" : "fail", System.Math.Round(_resultTime - _tapTime, 3)));
+                }
+                break;
+            default:
+                _pilot?.Fly(engine, _hand, _strategy, center);
+                break;
+        }
+    }
+
+    void OnSceneShown(Engine engine, SceneName scene)
+    {
+        _pilot = PilotFor(scene);
+        _pilot?.Begin();
+        switch (scene)
+        {
+            case SceneName.TapToStart:
+                _tapped = false;
+                break;
+            case SceneName.LevelClear:
+            case SceneName.Fail:
+                _resultTime = engine.Time.TimeAsDouble;
+                _resultPressed = false;
+                break;
+        }
+    }
+
+    RoundPilot? PilotFor(SceneName scene)
+    {
+        foreach (var p in _pilots)
+            if (p.InGameScene == scene) return p;
+        return null;
+    }
+
+    static bool FadeDone(Engine engine)
+    {
+        var panel = UIManager.Instance?.blackPanel;
+        return panel is null || panel.Color.A <= 0.01f;
+    }
+
+    /// <summary>Taps the result screen's button once it has finished appearing and catches touches.</summary>
+    bool PressResultButton(Engine engine, GameManager gm)
+    {
+        var screen = gm.nowScenePlan?.sceneObjects.Count > 0 ? gm.nowScenePlan.sceneObjects[0] : null;
+        var button = screen?.GetComponentInChildren<Button>();
+        if (button is null || !button.IsInteractable()) return false;
+        var graphic = button.GetComponent<Image>();
+        if (graphic is null || !graphic.RaycastTarget || button.Transform is not RectTransform rt) return false;
+        var r = rt.GetScreenRect();
+        if (r.Width <= 1f || r.Height <= 1f) return false;
+        _hand.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        return true;
+    }
+}
