@@ -122,7 +122,7 @@ public sealed partial class DalgonaRound
     /// One frame of carving: the needle follows the drag, wears down what is under it, the freed outside falls away,
     /// and the candy is judged (clear first), whether or not the finger is down.
     /// </summary>
-    internal void CarveFrame()
+    public void CarveFrame()
     {
         var candy = nowDalgona;
         if (candy is null) return;
