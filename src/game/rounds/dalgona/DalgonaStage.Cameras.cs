@@ -6,8 +6,11 @@ namespace Game.Rounds.Dalgona;
 
 public static partial class DalgonaStage
 {
-    /// <summary>The round's placements: one per step in play, and its views of the shared start, clear and fail scenes.</summary>
-    public static RoundCameras Cameras { get; } = new(
+    /// <summary>
+    /// The round's placements: one per step in play, and its views of the shared start, clear and fail scenes. Made
+    /// when asked for: the places they look at are fields of another part of this class.
+    /// </summary>
+    public static RoundCameras Cameras => new(
         InGame:
         [
             // Shape choice: the four doors past the player's shoulder.
