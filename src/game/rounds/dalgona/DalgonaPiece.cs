@@ -135,6 +135,53 @@ public sealed class DalgonaPiece : Behaviour
         }
     }
 
+    /// <summary>Authoring: how long <see cref="ShowNear"/> and <see cref="ShowConnected"/> keep their pieces red.</summary>
+    public const float ShowSeconds = 3f;
+
+    /// <summary>
+    /// Authoring, in a built copy: every piece (this one included) whose collider overlaps a sphere at the middle of
+    /// this piece's box, reaching its far corner at the middle's height.
+    /// </summary>
+    public void GetNearDalgonaPiece()
+    {
+        nearDalgonaPieces.Clear();
+        var r = ThisRender;
+        if (r is null) return;
+        var box = r.Bounds;
+        var c = box.Center;
+        var corner = new Vector3(box.Max.X, c.Y, box.Max.Z);
+        var found = new List<Collider>();
+        int mask = (layerManager ?? LayerManager.Instance)?.dalgonaPieceLayerMask ?? Physics.AllLayers;
+        Physics.OverlapSphere(c, Vector3.Distance(c, corner), found, mask);
+        foreach (var col in found)
+            if (col.GameObject.GetComponent<DalgonaPiece>() is { } p && !nearDalgonaPieces.Contains(p)) nearDalgonaPieces.Add(p);
+    }
+
+    /// <summary>Authoring: this piece and its neighbours turn red for 3 s.</summary>
+    public void ShowNear() => Show(nearDalgonaPieces);
+
+    /// <summary>Authoring: this piece and the outline pieces holding it turn red for 3 s.</summary>
+    public void ShowConnected() => Show(connectedLineDalgonaPieces);
+
+    void Show(List<DalgonaPiece> others)
+    {
+        var pieces = new List<DalgonaPiece>(others.Count + 1) { this };
+        foreach (var p in others)
+            if (p is not null && !ReferenceEquals(p, this)) pieces.Add(p);
+        StopRoutine(showNearRoutine);
+        showNearRoutine = StartRoutine(ShowRoutine(pieces));
+    }
+
+    static IEnumerator ShowRoutine(List<DalgonaPiece> pieces)
+    {
+        // Each piece's own copy of its material, so the rest of the candy keeps its look.
+        foreach (var p in pieces)
+            if (p.ThisRender is { } r) r.Material.Color = Color.Red;
+        yield return Wait.Seconds(ShowSeconds);
+        foreach (var p in pieces)
+            if (!p.IsDestroyed && p.ThisRender is { } r) r.Material.Color = p.initialColor;
+    }
+
     /// <summary>
     /// Template set-up: the piece's kind, its material, a mesh collider of its mesh, a kinematic body and the candy
     /// layer, each added only when missing.

@@ -16,8 +16,22 @@ public static partial class DalgonaStage
     static readonly Color WallAfter = Color.Hex(0x7FC8E8);
     static readonly Color TableTop = Color.Hex(0xB9784A);
     static readonly Color TableLeg = Color.Hex(0x6E4A33);
-    static readonly Color Tin = Color.Hex(0x7D8B9C);
+    static readonly Color Tin = Color.Hex(0x5F6B7A);
     static readonly Color[] DoorColors = { Color.Hex(0x2EC4B6), Color.Hex(0xFFC93C), Color.Hex(0x6FA8FF), Color.Hex(0xFF8C69) };
+
+    /// <summary>The lit room behind the doors: it shows its own warm colour, whatever the sun does.</summary>
+    [ThreadStatic] static Material? _glow;
+
+    static Material Glow
+    {
+        get
+        {
+            if (_glow is not null) return _glow;
+            _glow = new Material(Shader.Lit, "Dalgona Beyond") { Color = Color.Hex(0xFFE9A8) };
+            _glow.SetFloat(Material.EmissionProperty, 0.75f);
+            return _glow;
+        }
+    }
 
     /// <summary>The hall of doors; returns each shape's pair of door leaves, hinged at the outer edges.</summary>
     static (Transform Left, Transform Right)[] BuildBefore(Transform env, Template? people)
@@ -46,7 +60,8 @@ public static partial class DalgonaStage
             float x = -DoorSpacing * 1.5f + DoorSpacing * i;
             var color = DoorColors[i];
             // Behind the door: a warm lit room that shows once the leaves swing away.
-            Solid(env, "Beyond", MeshFactory.Box(new Vector3(LeafWidth * 2f + 0.4f, DoorHeight + 0.4f, 0.2f)), Color.Hex(0xFFF1C9), new Vector3(x, DoorHeight * 0.5f, DoorZ + 2.4f));
+            var beyond = Solid(env, "Beyond", MeshFactory.Box(new Vector3(LeafWidth * 2f + 0.4f, DoorHeight + 0.4f, 0.2f)), Color.Hex(0xFFF1C9), new Vector3(x, DoorHeight * 0.5f, DoorZ + 2.4f));
+            beyond.SharedMaterial = Glow;
             Solid(env, "BeyondFloor", MeshFactory.Box(new Vector3(LeafWidth * 2f + 0.4f, 0.05f, 2.4f)), Color.Hex(0xE9C98F), new Vector3(x, 0.02f, DoorZ + 1.2f));
             Solid(env, "BeyondSide", MeshFactory.Box(new Vector3(0.1f, DoorHeight, 2.4f)), Color.Hex(0xF7DFA8), new Vector3(x - LeafWidth - 0.15f, DoorHeight * 0.5f, DoorZ + 1.2f));
             Solid(env, "BeyondSide", MeshFactory.Box(new Vector3(0.1f, DoorHeight, 2.4f)), Color.Hex(0xF7DFA8), new Vector3(x + LeafWidth + 0.15f, DoorHeight * 0.5f, DoorZ + 1.2f));
