@@ -29,7 +29,7 @@ public sealed class CandyLayout
         public int Piece = -1;
     }
 
-    public sealed class PieceSpec
+    public sealed class PieceCut
     {
         public DalgonaPartTypeName Kind;
         public readonly List<int> Cells = new();
@@ -41,7 +41,7 @@ public sealed class CandyLayout
     }
 
     public readonly List<Cell> Cells = new();
-    public readonly List<PieceSpec> Pieces = new();
+    public readonly List<PieceCut> Pieces = new();
     readonly Dictionary<(int, int), int> _byAxial = new();
 
     public int Count(DalgonaPartTypeName kind)
@@ -113,7 +113,7 @@ public sealed class CandyLayout
         {
             if (c.Kind == DalgonaPartTypeName.Outside) continue;
             c.Piece = Pieces.Count;
-            var p = new PieceSpec { Kind = c.Kind, Center = c.Center };
+            var p = new PieceCut { Kind = c.Kind, Center = c.Center };
             p.Cells.Add(Cells.IndexOf(c));
             Pieces.Add(p);
         }
@@ -211,7 +211,7 @@ public sealed class CandyLayout
             {
                 pi = Pieces.Count;
                 pieceOfRoot[root] = pi;
-                Pieces.Add(new PieceSpec { Kind = DalgonaPartTypeName.Outside });
+                Pieces.Add(new PieceCut { Kind = DalgonaPartTypeName.Outside });
             }
             Cells[i].Piece = pi;
             Pieces[pi].Cells.Add(i);

@@ -22,7 +22,7 @@ internal static class CandyMeshes
     }
 
     /// <summary>An outside chunk around its centre: every cell's top and bottom, walls only where the chunk ends.</summary>
-    public static Mesh Chunk(CandyLayout layout, CandyLayout.PieceSpec piece, string name)
+    public static Mesh Chunk(CandyLayout layout, CandyLayout.PieceCut piece, string name)
     {
         var b = new FaceBuilder();
         var walls = new List<bool>();

@@ -48,17 +48,17 @@ public static class CandyTemplates
         var pieces = new DalgonaPiece[layout.Pieces.Count];
         for (int i = 0; i < layout.Pieces.Count; i++)
         {
-            var spec = layout.Pieces[i];
-            var group = spec.Kind switch
+            var cut = layout.Pieces[i];
+            var group = cut.Kind switch
             {
                 DalgonaPartTypeName.Inside => candy.InsideParent,
                 DalgonaPartTypeName.Outside => candy.outsideParent,
                 _ => candy.lineParent,
             };
-            var go = new GameObject($"{spec.Kind} {i}", group);
-            go.Transform.LocalPosition = new Vector3(spec.Center.X, 0f, spec.Center.Y);
+            var go = new GameObject($"{cut.Kind} {i}", group);
+            go.Transform.LocalPosition = new Vector3(cut.Center.X, 0f, cut.Center.Y);
             var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = spec.Kind switch
+            r.Mesh = cut.Kind switch
             {
                 DalgonaPartTypeName.Inside => CellMesh.Value,
                 DalgonaPartTypeName.Line => GrooveMesh.Value,
@@ -77,9 +77,9 @@ public static class CandyTemplates
 
         for (int i = 0; i < layout.Pieces.Count; i++)
         {
-            var spec = layout.Pieces[i];
-            foreach (int h in spec.Holders) pieces[i].connectedLineDalgonaPieces.Add(pieces[h]);
-            foreach (int n in spec.Near) pieces[i].nearDalgonaPieces.Add(pieces[n]);
+            var cut = layout.Pieces[i];
+            foreach (int h in cut.Holders) pieces[i].connectedLineDalgonaPieces.Add(pieces[h]);
+            foreach (int n in cut.Near) pieces[i].nearDalgonaPieces.Add(pieces[n]);
         }
     }
 }
