@@ -28,7 +28,7 @@ public static partial class DalgonaStage
 
     /// <summary>Behind the player: the carved shape floating up, the guard clapping at the right.</summary>
     static CameraPlacement FloatView(float speed) =>
-        Look(FloatViewFrom, new Vector3(0.6f, 2.35f, 0.9f), speed, shadow: 16);
+        Look(FloatViewFrom, new Vector3(0.55f, 2.45f, 0.6f), speed, shadow: 16);
 
     /// <summary>From across the table: the guard raising the revolver at the player.</summary>
     static CameraPlacement ShotView(float speed) =>

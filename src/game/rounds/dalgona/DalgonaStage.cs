@@ -23,7 +23,7 @@ public static partial class DalgonaStage
 
     /// <summary>The candy's place on the player's tin, and where the carved shape floats up to.</summary>
     public static readonly Vector3 SpawnAt = new(0f, 1.29f, 2.4f);
-    public static readonly Vector3 FloatAt = new(0.5f, 3.05f, 0.55f);
+    public static readonly Vector3 FloatAt = new(0.35f, 3.1f, -0.3f);
     public static readonly Vector3 PlayerAt = new(0f, 0f, -0.35f);
     public static readonly Vector3 GuardAt = new(1.35f, 0f, 0.95f);
 
