@@ -82,14 +82,15 @@ public class DalgonaPilotTests
         Assert.Equal(500, s.GetProperty("persisted").GetProperty("0Money_LOCAL").GetInt32());
         Assert.Equal(2, s.GetProperty("persisted").GetProperty("1StageIndex_LOCAL").GetInt32());
 
-        // The list wraps after the candy round; one more red-light clear makes the candy round due again.
-        Run(AutoplayStrategy.Win, 1, dir);
-        var lost = Run(AutoplayStrategy.Lose, 1, dir);
+        // From a fresh start one red-light clear makes the candy round due, whatever follows it in the list.
+        var other = Path.Combine(Path.GetTempPath(), "autoplay-candy-" + Guid.NewGuid().ToString("N"));
+        Run(AutoplayStrategy.Win, 1, other);
+        var lost = Run(AutoplayStrategy.Lose, 1, other);
         Assert.Equal("Dalgona", lost.GetProperty("rounds")[0].GetProperty("stage").GetString());
         Assert.Equal("fail", lost.GetProperty("rounds")[0].GetProperty("result").GetString());
         var persisted = lost.GetProperty("persisted");
-        Assert.Equal(750, persisted.GetProperty("0Money_LOCAL").GetInt32());
-        Assert.Equal(3, persisted.GetProperty("1StageIndex_LOCAL").GetInt32());
+        Assert.Equal(250, persisted.GetProperty("0Money_LOCAL").GetInt32());
+        Assert.Equal(1, persisted.GetProperty("1StageIndex_LOCAL").GetInt32());
         Assert.Equal(DalgonaStage.UniqueKey, persisted.GetProperty("RecentStageUniqueStr_LOCAL").GetString());
     }
 }
