@@ -5,12 +5,13 @@ using Platform.UI;
 
 namespace App;
 
-/// <summary>The engine's render check scene with a little screen-space UI over it: what CI photographs.</summary>
+/// <summary>The engine's render check scene with painted tiles and a little screen-space UI over it: what CI photographs.</summary>
 public static class RenderCheck
 {
     public static void Build(Engine engine)
     {
-        RenderCheckScene.Build(engine);
+        var root = RenderCheckScene.Build(engine);
+        PaintedTiles.Build(root.Transform);
         UiEventSystem.Of(engine);
         var canvasGo = GameObject.Create<RectTransform>("RenderCheckCanvas", null);
         canvasGo.AddComponent<Canvas>();

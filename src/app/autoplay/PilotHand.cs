@@ -27,6 +27,12 @@ public sealed class PilotHand
         Holding = false;
     }
 
+    /// <summary>Slides the finger, while it is down, to another point (a drag).</summary>
+    public void Move(Vector2 at)
+    {
+        if (Holding) _input.PointerMove(at);
+    }
+
     /// <summary>Down and up within one frame.</summary>
     public void Tap(Vector2 at) => _input.Tap(at);
 }

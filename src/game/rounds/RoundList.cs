@@ -1,3 +1,4 @@
+using Game.Rounds.Dalgona;
 using Game.Rounds.FinalBattle;
 using Game.Rounds.GlassBridge;
 using Game.Rounds.Mugungwha;
@@ -12,6 +13,7 @@ public static class RoundList
     public static IReadOnlyList<RoundHome> All { get; } =
     [
         new MugungwhaHome(),
+        new DalgonaHome(),
         new OddOrEvenHome(),
         new TugOfWarHome(),
         new GlassBridgeHome(),

@@ -7,13 +7,16 @@ namespace Platform.Core;
 public sealed class Template
 {
     readonly Action<GameObject> _build;
+    readonly bool _rectRoot;
 
     /// <param name="name">The name of each copy's root.</param>
     /// <param name="build">Fills a fresh root with components and children.</param>
-    public Template(string name, Action<GameObject> build)
+    /// <param name="rectTransform">The root is a screen-space UI rectangle (a button, a pop-up) instead of a plain transform.</param>
+    public Template(string name, Action<GameObject> build, bool rectTransform = false)
     {
         Name = name;
         _build = build;
+        _rectRoot = rectTransform;
     }
 
     public string Name { get; }
@@ -31,7 +34,8 @@ public sealed class Template
 
     GameObject Build(Scene scene, Transform? parent, bool active)
     {
-        var root = parent is null ? GameObject.Create(Name, scene) : new GameObject(Name, parent);
+        var root = _rectRoot ? GameObject.Create<Platform.UI.RectTransform>(Name, parent)
+            : parent is null ? GameObject.Create(Name, scene) : new GameObject(Name, parent);
         root.Constructing = true;
         if (!active) root.SetActive(false);
         scene.OnHierarchyChanged(root);

@@ -15,6 +15,7 @@ public sealed partial class PhysicsSystem
     readonly DynamicTree.RayCastFilterPost _rayPostAll;
     readonly DynamicTree.SweepCastFilterPre _sweepPre;
     readonly DynamicTree.SweepCastFilterPost _sweepPost;
+    readonly DynamicTree.SweepCastFilterPost _sweepPostAll;
 
     // Query state read by the cached filter delegates; queries run on the main thread only.
     int _queryMask;
@@ -62,7 +63,13 @@ public sealed partial class PhysicsSystem
         {
             _collected = null;
         }
-        // Insertion sort: few hits, and List.Sort with a comparison would allocate.
+        SortByDistance(results);
+        return results.Count;
+    }
+
+    // Insertion sort: few hits, and List.Sort with a comparison would allocate.
+    static void SortByDistance(List<RaycastHit> results)
+    {
         for (int i = 1; i < results.Count; i++)
         {
             var h = results[i];
@@ -74,7 +81,6 @@ public sealed partial class PhysicsSystem
             }
             results[j + 1] = h;
         }
-        return results.Count;
     }
 
     public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
@@ -105,6 +111,34 @@ public sealed partial class PhysicsSystem
 
     public bool SphereCast(Ray ray, float radius, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers) =>
         SphereCast(ray.Origin, radius, ray.Direction, out hit, maxDistance, layerMask);
+
+    /// <summary>
+    /// Every collider a sphere swept along a ray touches, nearest first, into <paramref name="results"/> (cleared
+    /// first). Colliders the sphere overlaps at the start are not hit. Returns the count.
+    /// </summary>
+    public int SphereCastAll(Vector3 origin, float radius, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (!(radius > 0f) || !float.IsFinite(radius))
+        {
+            Engine.Log.Warning($"Physics.SphereCastAll: radius {radius} must be a positive number.");
+            return 0;
+        }
+        if (!BeginRay(origin, direction, maxDistance, layerMask, "SphereCastAll")) return 0;
+        _collected = results;
+        try
+        {
+            World.DynamicTree.SweepCastSphere(radius, origin.ToJ(), _rayDirection.ToJ(), maxDistance, _sweepPre, _sweepPostAll,
+                out _, out _, out _, out _, out _);
+        }
+        finally
+        {
+            _collected = null;
+        }
+        SortByDistance(results);
+        return results.Count;
+    }
 
     bool BeginRay(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, string what)
     {
@@ -147,6 +181,18 @@ public sealed partial class PhysicsSystem
     }
 
     bool SweepPost(DynamicTree.SweepCastResult result) => result.Lambda > 0f;
+
+    bool SweepPostAll(DynamicTree.SweepCastResult result)
+    {
+        if (result.Entity is not null && result.Lambda > 0f)
+        {
+            var n = result.Normal.ToNumerics();
+            if (n.LengthSquared() > 0f) n = -Vector3.Normalize(n);
+            _collected?.Add(MakeHitAt(result.Entity, result.PointB.ToNumerics(), n, result.Lambda));
+        }
+        // Refusing every hit keeps Jitter sweeping the whole way.
+        return false;
+    }
 
     RaycastHit MakeHit(IDynamicTreeProxy proxy, float lambda, Vector3 normal) =>
         MakeHitAt(proxy, _rayOrigin + _rayDirection * lambda, normal, lambda);

@@ -57,6 +57,7 @@ public sealed partial class PhysicsSystem : IEngineSystem
         _rayPostAll = RayPostAll;
         _sweepPre = SweepPre;
         _sweepPost = SweepPost;
+        _sweepPostAll = SweepPostAll;
     }
 
     /// <summary>The engine's physics, added on first use.</summary>

@@ -33,20 +33,23 @@ public class RoundCameraTests
     }
 
     [Fact]
-    public void A_second_round_beside_the_red_light_round_keeps_the_red_light_placements()
+    public void A_round_added_after_the_game_s_rounds_keeps_their_placements()
     {
         var redLight = new MugungwhaHome().Cameras;
-        using var g = new TestGame(gameContent: true, configure: (c, e) => c.Add(TestGame.CandyHome, e));
+        StagePlan? added = null;
+        using var g = new TestGame(gameContent: true, configure: (c, e) => added = c.Add(TestGame.CandyHome, e));
         g.Step();
         // Every round of the game's list, then the added one.
         var expected = RoundList.All.Select(h => h.Cameras.TapToStart.Position.X).Append(200f);
         Assert.Equal(expected, Marks(g, SceneName.TapToStart));
+        Assert.Equal(RoundList.All.Count, added!.cameraIndexToUse);
         Assert.Equal(redLight.TapToStart.Position, g.Gm.GetScenePlan(SceneName.TapToStart)!.cameraPlans[0].Transform.LocalPosition);
         Assert.Equal(redLight.Fail.Position, g.Gm.GetScenePlan(SceneName.Fail)!.cameraPlans[0].Transform.LocalPosition);
         Assert.Equal(redLight.LevelClear.Position, g.Gm.GetScenePlan(SceneName.LevelClear)!.cameraPlans[0].Transform.LocalPosition);
         Assert.Equal(redLight.InGame.Count, g.Gm.GetScenePlan(SceneName.InGame_Mugungwha)!.cameraPlans.Count);
         Assert.Equal(0, g.Stages.GetStagePlan(StageName.Mugungwha)!.cameraIndexToUse);
-        Assert.Equal(RoundList.All.Count, g.Stages.GetStagePlan(StageName.Dalgona)!.cameraIndexToUse);
+        // The game's own candy round, second in the list, has the second placements.
+        Assert.Equal(1, g.Stages.GetStagePlan(StageName.Dalgona)!.cameraIndexToUse);
     }
 
     [Fact]

@@ -50,6 +50,32 @@ public class MeshColliderTests
     };
 
     [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(-0.55f, -0.55f)]
+    public void A_ray_down_the_seam_between_two_triangles_hits_the_mesh(float x, float z)
+    {
+        var s = new PhysicsScene();
+        var c = Place(s, Quad(), Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Assert.True(s.Physics.Raycast(new Vector3(x, 3f, z), -Vector3.UnitY, out var hit));
+        Assert.Same(c, hit.Collider);
+        Assert.Equal(0.5f + x * 0.5f, hit.TextureCoord.X, 3);
+        Assert.Equal(0.5f + z * 0.5f, hit.TextureCoord.Y, 3);
+        Assert.True(Vector3.Distance(hit.Normal, Vector3.UnitY) < 1e-3f);
+        Assert.Equal(3f, hit.Distance, 3);
+    }
+
+    [Theory]
+    [InlineData(0.4f, -0.3f)]
+    [InlineData(0f, 0f)]
+    public void A_ray_from_behind_a_triangle_passes_through_it(float x, float z)
+    {
+        var s = new PhysicsScene();
+        Place(s, Quad(), Vector3.Zero, Quaternion.Identity, Vector3.One);
+        Assert.False(s.Physics.Raycast(new Vector3(x, -3f, z), Vector3.UnitY, out _));
+    }
+
+    [Theory]
     [MemberData(nameof(QuadPoints))]
     public void A_ray_hit_reports_the_triangle_and_its_interpolated_texture_coordinate(float x, float z, int triangle, float u, float v)
     {

@@ -154,6 +154,28 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_sphere_cast_for_all_lists_every_collider_it_touches_nearest_first_within_its_mask()
+    {
+        var s = new PhysicsScene();
+        // Three tiles side by side under the sweep's path, the middle one lower; a fourth well aside.
+        var left = s.StaticBox(new Vector3(-0.5f, 0f, 0f), new Vector3(1f, 0.2f, 1f), 3, "left");
+        var middle = s.StaticBox(new Vector3(0.5f, -0.5f, 0f), new Vector3(1f, 0.2f, 1f), 3, "middle");
+        s.StaticBox(new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0.2f, 1f), 4, "other layer");
+        s.StaticBox(new Vector3(5f, 0f, 0f), new Vector3(1f, 0.2f, 1f), 3, "aside");
+        var hits = new List<RaycastHit> { default };
+        // A sphere over the seam touches the tiles on both sides of it.
+        int n = s.Physics.SphereCastAll(new Vector3(0f, 3f, 0f), 0.1f, -Vector3.UnitY, hits, float.PositiveInfinity, 1 << 3);
+        Assert.Equal(2, n);
+        Assert.Equal(2, hits.Count);
+        Assert.Same(left, hits[0].Collider);
+        Assert.Same(middle, hits[1].Collider);
+        Assert.True(hits[0].Distance < hits[1].Distance);
+        Assert.Equal(0, s.Physics.SphereCastAll(new Vector3(0f, 3f, 0f), 0.1f, -Vector3.UnitY, hits, 1f, 1 << 3));
+        Assert.Empty(hits);
+        Assert.Equal(0, s.Physics.SphereCastAll(new Vector3(0f, 3f, 0f), -1f, -Vector3.UnitY, hits));
+    }
+
+    [Fact]
     public void A_sphere_cast_skips_what_the_sphere_overlaps_at_the_start()
     {
         var s = new PhysicsScene();

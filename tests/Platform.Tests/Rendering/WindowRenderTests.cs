@@ -278,6 +278,44 @@ public sealed class WindowRenderTests : IDisposable
         Assert.False(sink.Contains("Rendering failed"));
     }
 
+    [SkippableFact]
+    public void A_texture_painted_after_it_was_drawn_shows_the_paint_from_the_next_frame()
+    {
+        SkipWithoutDisplay();
+        var (engine, _) = FlatScene(new Vector3(0, 0, -4));
+        var tex = new Texture2D(8, 8) { FilterMode = FilterMode.Point };
+        tex.Fill(Color.Red);
+        tex.Apply();
+        var quad = new GameObject("painted").AddComponent<MeshRenderer>();
+        quad.Mesh = MeshFactory.Quad(3f, 3f);
+        quad.SharedMaterial = new Material(Shader.Unlit) { MainTexture = tex };
+
+        string before = Path.Combine(_dir, "paint-before.png"), after = Path.Combine(_dir, "paint-after.png");
+        var window = RaylibWindow.Open(engine, Hidden(0), out var error);
+        Assert.True(window is not null, error);
+        try
+        {
+            window!.Renderer.CaptureFrame(before);
+            window.Frame();
+            // Painted on the CPU, as the brush does: a block written back and applied.
+            var block = new Color[8 * 8];
+            Array.Fill(block, Color.Blue);
+            tex.SetPixels(0, 0, 8, 8, block);
+            tex.Apply();
+            window.Renderer.CaptureFrame(after);
+            window.Frame();
+        }
+        finally
+        {
+            window!.Dispose();
+        }
+        var centre = new Vector2(W / 2f, H / 2f);
+        var red = Patch(before, centre);
+        var blue = Patch(after, centre);
+        Assert.True(red.X > 0.8f && red.Z < 0.2f, $"before {red}");
+        Assert.True(blue.Z > 0.8f && blue.X < 0.2f, $"after {blue}");
+    }
+
     /// <summary>
     /// Darken, desaturate and emission travel packed per instance; small meshes take the pre-transformed batch and
     /// big ones the instanced path, so both unpackings are checked against the expected colours.

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Game.Flow;
+using Game.Rounds.Dalgona;
+using Game.UI;
+using Platform.Core;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace App.Autoplay;
+
+/// <summary>
+/// Plays the candy round as a person would, from what is on screen: presses a shape's button, and once the candy
+/// shows, drags the needle. To win it runs the needle from outline piece to outline piece, never holding it still
+/// over the shape; to lose it holds the needle on the middle of the shape until it cracks.
+/// </summary>
+public sealed class DalgonaPilot : RoundPilot
+{
+    /// <summary>Close enough to a piece that the needle is over it.</summary>
+    const float Reached = 0.012f;
+
+    AutoplayStrategy _strategy;
+    PilotHand? _hand;
+    bool _chosen;
+    int _settle;
+    Vector2 _anchorTouch;
+    Vector3 _anchorTool;
+    DalgonaPiece? _target;
+
+    /// <summary>Tests pick the shape; left null, the pilot picks one at random, as a person might.</summary>
+    public DalgonaShapeName? Shape { get; set; }
+
+    public override SceneName InGameScene => SceneName.InGame_Dalgona;
+
+    /// <summary>A new round: nothing chosen yet.</summary>
+    public override void Begin()
+    {
+        _chosen = false;
+        _settle = 0;
+        _target = null;
+    }
+
+    public override void Fly(Engine engine, PilotHand hand, AutoplayStrategy strategy, Vector2 at)
+    {
+        _hand = hand;
+        _strategy = strategy;
+        var round = StageManager.Instance?.GetRound(StageName.Dalgona) as DalgonaRound;
+        if (round is null) return;
+        switch (round.nowStepName)
+        {
+            case StepName_Dalgona.SelectUI:
+                // Like a person, look at the four shapes for a moment before picking one.
+                if (!_chosen && ++_settle > 90) Choose(engine);
+                break;
+            case StepName_Dalgona.DalgonaCarving:
+                if (round.nowResult != DalgonaRound.CarvingResult.None) Release();
+                else if (FadeDone() && ++_settle > 105) Carve(engine, round);
+                break;
+            default:
+                Release();
+                break;
+        }
+    }
+
+    /// <summary>Taps one of the four shape buttons once they have popped in and catch touches.</summary>
+    void Choose(Engine engine)
+    {
+        var buttons = UIManager.Instance?.GetPanel<ManualPanel_Dalgona>()?.dalgonaSelectBtns;
+        if (buttons is null || buttons.Count == 0) return;
+        var pick = buttons[Shape is { } s ? (int)s % buttons.Count : engine.Random.Range(0, buttons.Count)];
+        if (pick.btn is null || !pick.btn.IsInteractable() || pick.background is not { RaycastTarget: true }) return;
+        if (pick.Transform is not RectTransform rt) return;
+        var r = rt.GetScreenRect();
+        if (r.Width <= 1f || r.Height <= 1f) return;
+        _hand!.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        _chosen = true;
+    }
+
+    void Carve(Engine engine, DalgonaRound round)
+    {
+        var candy = round.nowDalgona;
+        var rig = round.nowToolsParent;
+        if (candy is null || rig is null) return;
+        var needle = rig.Transform.Position;
+        Vector3? goal = _strategy == AutoplayStrategy.Lose ? ShapeMiddle(candy) : NextOutlinePiece(candy, needle);
+        if (goal is not Vector3 g)
+        {
+            Release();
+            return;
+        }
+        var screen = new Vector2(engine.Screen.Width, engine.Screen.Height);
+        var hand = _hand!;
+        if (!hand.Holding)
+        {
+            // Put the finger down where the drag to the goal stays on the screen.
+            var centre = candy.Transform.Position;
+            var at = screen * 0.5f + new Vector2(needle.X - centre.X, needle.Z - centre.Z) / DalgonaRound.DragGain * 0.5f;
+            at = Vector2.Clamp(at, screen * 0.1f, screen * 0.9f);
+            hand.Hold(at);
+            _anchorTouch = at;
+            _anchorTool = needle;
+            return;
+        }
+        var touch = _anchorTouch + new Vector2(g.X - _anchorTool.X, g.Z - _anchorTool.Z) / DalgonaRound.DragGain;
+        if (touch.X < 0f || touch.Y < 0f || touch.X > screen.X || touch.Y > screen.Y)
+        {
+            // Off the screen: lift the finger and take a new grip.
+            Release();
+            return;
+        }
+        hand.Move(touch);
+    }
+
+    /// <summary>The nearest outline piece still on the candy; the needle stays on it until it has broken.</summary>
+    Vector3? NextOutlinePiece(Dalgona candy, Vector3 needle)
+    {
+        if (_target is not null && !_target.isExcludeInGame && !_target.IsDestroyed) return _target.Transform.Position;
+        _target = null;
+        float best = float.MaxValue;
+        var pieces = candy.GetDalgonaPieces(DalgonaPartTypeName.Line);
+        if (pieces is null) return null;
+        foreach (var p in pieces)
+        {
+            if (p.isExcludeInGame || p.IsDestroyed) continue;
+            var d = p.Transform.Position - needle;
+            float dist = d.X * d.X + d.Z * d.Z;
+            if (dist < best)
+            {
+                best = dist;
+                _target = p;
+            }
+        }
+        return _target?.Transform.Position;
+    }
+
+    /// <summary>The middle of the shape's pieces as they lie on the candy.</summary>
+    static Vector3? ShapeMiddle(Dalgona candy)
+    {
+        var pieces = candy.GetDalgonaPieces(DalgonaPartTypeName.Inside);
+        if (pieces is null || pieces.Count == 0) return null;
+        var sum = Vector3.Zero;
+        foreach (var p in pieces) sum += p.Transform.Position;
+        var mid = sum / pieces.Count;
+        // The piece nearest that middle: a shape's centroid may fall on its outline.
+        DalgonaPiece? nearest = null;
+        float best = float.MaxValue;
+        foreach (var p in pieces)
+        {
+            float d = Vector3.DistanceSquared(p.Transform.Position, mid);
+            if (d < best)
+            {
+                best = d;
+                nearest = p;
+            }
+        }
+        return nearest?.Transform.Position;
+    }
+
+    void Release() => _hand?.Release();
+
+    static bool FadeDone()
+    {
+        var panel = UIManager.Instance?.blackPanel;
+        return panel is null || panel.Color.A <= 0.01f;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Game.Rounds.Dalgona;
+
+public enum ToolName
+{
+    None = 0,
+    Needle = 1,
+}

@@ -1,0 +1,96 @@
+using System.Text.Json;
+using App.Autoplay;
+using Game.Flow;
+using Game.Rounds.Dalgona;
+using Game.Scene;
+using Platform.Core;
+using Platform.Storage;
+
+namespace App.Tests;
+
+/// <summary>The QA autoplayer in the candy round: it wins every shape without wearing the shape, and loses on purpose.</summary>
+public class DalgonaPilotTests
+{
+    static (DalgonaRound Round, float LeastInsideHp) Play(DalgonaShapeName shape, AutoplayStrategy strategy)
+    {
+        var log = new EngineLog();
+        using var engine = new Engine(log);
+        var store = engine.AddSystem(KeyValueStore.InMemory(log));
+        store.SetString(DataManager.RecentStageUniqueStrKey, DalgonaStage.UniqueKey);
+        GameScene.Build(engine);
+        var autoplayer = new Autoplayer(strategy, 1);
+        foreach (var p in autoplayer.Pilots)
+            if (p is DalgonaPilot candy) candy.Shape = shape;
+        autoplayer.Attach(engine);
+        float least = float.MaxValue;
+        for (int frame = 0; frame < 60 * 120; frame++)
+        {
+            engine.Step(1f / 60f);
+            autoplayer.AfterFrame(engine);
+            var round = StageManager.Instance?.GetRound(StageName.Dalgona) as DalgonaRound;
+            var pieces = round?.nowDalgona?.GetDalgonaPieces(DalgonaPartTypeName.Inside);
+            if (pieces is not null)
+                foreach (var p in pieces) least = MathF.Min(least, p.hpPerone);
+            if (round is not null && round.nowResult != DalgonaRound.CarvingResult.None) return (round, least);
+        }
+        throw new Xunit.Sdk.XunitException($"the {shape} candy was not decided within two minutes");
+    }
+
+    [Theory]
+    [InlineData(DalgonaShapeName.Leaf)]
+    [InlineData(DalgonaShapeName.Rectangle)]
+    [InlineData(DalgonaShapeName.House)]
+    [InlineData(DalgonaShapeName.Cup)]
+    public void Winning_carves_every_shape_and_never_rests_on_the_shape(DalgonaShapeName shape)
+    {
+        var (round, least) = Play(shape, AutoplayStrategy.Win);
+        Assert.Equal(shape, round.nowDalgonaPlan!.dalgonaShapeName);
+        Assert.Equal(DalgonaRound.CarvingResult.Clear, round.nowResult);
+        // Passing over the shape's edge wears it a little; resting on it would take it under 1 s.
+        Assert.True(least > DalgonaPiece.InsideHp - 1.5f, $"an inside piece was worn down to {least} s");
+    }
+
+    [Fact]
+    public void Losing_holds_the_needle_on_the_middle_until_the_shape_cracks()
+    {
+        var (round, _) = Play(DalgonaShapeName.House, AutoplayStrategy.Lose);
+        Assert.Equal(DalgonaRound.CarvingResult.Fail, round.nowResult);
+        // On its way to the middle the needle crosses the outline once, no more.
+        Assert.InRange(round.nowDalgona!.GetDalgonaParents(DalgonaPartTypeName.Line)!.ExcludePerone, 0f, 0.15f);
+    }
+
+    static JsonElement Summary(string stdout) =>
+        JsonDocument.Parse(stdout.TrimEnd().Split('\n')[^1]["summary ".Length..]).RootElement.Clone();
+
+    static JsonElement Run(AutoplayStrategy strategy, int rounds, string dir)
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, new AppHost(new AppOptions { Headless = true, Autoplay = strategy, Rounds = rounds, DataDir = dir }, stdout, new StringWriter()).Run());
+        return Summary(stdout.ToString());
+    }
+
+    [Fact]
+    public void The_red_light_and_candy_rounds_are_cleared_in_a_row_and_a_lost_candy_round_changes_no_progress()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "autoplay-candy-" + Guid.NewGuid().ToString("N"));
+        var s = Run(AutoplayStrategy.Win, 2, dir);
+        var rounds = s.GetProperty("rounds");
+        Assert.Equal(2, rounds.GetArrayLength());
+        Assert.Equal("Mugungwha", rounds[0].GetProperty("stage").GetString());
+        Assert.Equal("Dalgona", rounds[1].GetProperty("stage").GetString());
+        foreach (var r in rounds.EnumerateArray()) Assert.Equal("clear", r.GetProperty("result").GetString());
+        Assert.Equal(500, s.GetProperty("persisted").GetProperty("0Money_LOCAL").GetInt32());
+        Assert.Equal(2, s.GetProperty("persisted").GetProperty("1StageIndex_LOCAL").GetInt32());
+
+        // From a fresh start one red-light clear makes the candy round due, whatever follows it in the list.
+        var other = Path.Combine(Path.GetTempPath(), "autoplay-candy-" + Guid.NewGuid().ToString("N"));
+        Run(AutoplayStrategy.Win, 1, other);
+        var lost = Run(AutoplayStrategy.Lose, 1, other);
+        Assert.Equal("Dalgona", lost.GetProperty("rounds")[0].GetProperty("stage").GetString());
+        Assert.Equal("fail", lost.GetProperty("rounds")[0].GetProperty("result").GetString());
+        var persisted = lost.GetProperty("persisted");
+        Assert.Equal(250, persisted.GetProperty("0Money_LOCAL").GetInt32());
+        Assert.Equal(1, persisted.GetProperty("1StageIndex_LOCAL").GetInt32());
+        Assert.Equal(DalgonaStage.UniqueKey, persisted.GetProperty("RecentStageUniqueStr_LOCAL").GetString());
+    }
+}
