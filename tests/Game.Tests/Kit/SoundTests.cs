@@ -31,6 +31,8 @@ public class SoundTests
         { "glass shatter", 0.5f, 1f },
         { "hit", 0.15f, 0.4f },
         { "needle stop", 0.05f, 0.2f },
+        { "candy tick", 0.03f, 0.15f },
+        { "candy snap", 0.3f, 0.6f },
     };
 
     static AudioClip ClipNamed(string name)
@@ -43,6 +45,7 @@ public class SoundTests
             Game.Rounds.TugOfWar.TugOfWarSounds.Beep, Game.Rounds.TugOfWar.TugOfWarSounds.Go, Game.Rounds.TugOfWar.TugOfWarSounds.Creak,
             Game.Rounds.TugOfWar.TugOfWarSounds.Cut, Game.Rounds.GlassBridge.GlassBridgeSounds.Shatter,
             Game.Rounds.FinalBattle.TarrowBattleSounds.Hit, Game.Rounds.FinalBattle.TarrowBattleSounds.Stop,
+            Game.Rounds.Dalgona.DalgonaSounds.Tick, Game.Rounds.Dalgona.DalgonaSounds.Snap,
         };
         foreach (var c in all)
             if (c.Name == name) return c;

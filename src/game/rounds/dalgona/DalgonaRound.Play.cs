@@ -171,6 +171,7 @@ public sealed partial class DalgonaRound
             if (piece is null) continue;
             piece.Act_Hit();
             if (!piece.IsDead) continue;
+            if (!piece.isExcludeInGame) DalgonaSounds.PlayBreak(piece.dalgonaPartTypeName);
             if (piece.dalgonaPartTypeName == DalgonaPartTypeName.Line)
             {
                 // Breaking it again would only start another shrink.

@@ -63,12 +63,29 @@ public class CarvingTests
         Assert.InRange(p.Z - centre.Z, -0.7001f, 0.7001f);
     }
 
+    static int SnapsHeard(CandyGame c) => c.Round.GetComponent<SnapCounter>()?.Count ?? 0;
+
+    /// <summary>Counts the snaps asked for, frame by frame, as the player would hear them.</summary>
+    sealed class SnapCounter : Platform.Core.Behaviour
+    {
+        public int Count;
+        int _seen;
+
+        protected override void LateUpdate()
+        {
+            var audio = Platform.Audio.AudioSystem.Of(Engine);
+            if (audio.PlayRequests != _seen && ReferenceEquals(audio.LastRequested, DalgonaSounds.Snap)) Count++;
+            _seen = audio.PlayRequests;
+        }
+    }
+
     [Fact]
     public void Needle_contact_on_an_inside_piece_adds_up_over_presses_and_breaks_it_at_4_5_s()
     {
         using var c = new CandyGame();
         c.ToCarving();
         var piece = MiddleInside(c);
+        c.Round.GameObject.AddComponent<SnapCounter>();
         c.NeedleAt(piece.Transform.Position);
         c.HoldStill(2f);
         // Lifted, the needle wears nothing.
@@ -84,6 +101,8 @@ public class CarvingTests
         c.HoldStill(0.1f);
         Assert.True(piece.isExcludeInGame);
         Assert.Equal(DalgonaRound.CarvingResult.Fail, c.Round.nowResult);
+        // The shape cracks with a snap the player hears.
+        Assert.Equal(1, SnapsHeard(c));
     }
 
     [Fact]
@@ -100,6 +119,7 @@ public class CarvingTests
         c.G.Step();
         Assert.True(piece.isExcludeInGame);
         Assert.True(piece.hpPerone < 0f);
+        Assert.Same(DalgonaSounds.Tick, Platform.Audio.AudioSystem.Of(c.G.Engine).LastRequested);
         c.G.Input.PointerUp();
         c.G.Step(30);
         Assert.Null(piece.ThisRb);
