@@ -24,6 +24,9 @@ public abstract class RoundInWindow : IBenchCase
     /// <summary>What the player does before each frame.</summary>
     protected abstract void Play();
 
+    /// <summary>Once the round is open, before the warm-up: a round with a lead-in plays it here.</summary>
+    protected virtual void Started(RaylibWindow window) { }
+
     public int WarmupFrames => _window is null ? 0 : 120;
     public int MeasuredFrames => _window is null ? 1 : 600;
     public bool Skipped => _window is null;
@@ -44,6 +47,7 @@ public abstract class RoundInWindow : IBenchCase
         }
         _engine.Input.Source = Input;
         RoundBench.StartRound(Input, _window.Frame);
+        Started(_window);
     }
 
     public void Frame()
@@ -62,7 +66,7 @@ public abstract class RoundInWindow : IBenchCase
         var s = _window.Renderer.Stats;
         double fps = _measured / System.Math.Max(_clock.Elapsed.TotalSeconds, 1e-9);
         Console.WriteLine($"{Name}: {fps:0.0} fps over {_measured} frames at {_engine.Screen.Width}x{_engine.Screen.Height}; " +
-            $"{s.Visible} visible, {s.DrawCalls} draws, {s.Transparent} transparent, {s.Particles} particles");
+            $"{s.Visible} visible, {s.DrawCalls} draws, {s.ShadowDrawCalls} shadow draws, {s.Transparent} transparent, {s.Particles} particles");
         _window.Dispose();
         _window = null;
         _engine.Dispose();
@@ -93,4 +97,32 @@ public sealed class TarrowBattleInWindow : RoundInWindow
         if (Game.Flow.StageManager.Instance?.NowRound is TarrowBattleRound { playerHp: < 1e6f } r) r.playerHp = r.rivalHp = 1e7f;
         TarrowBattleInPlay.Strike(Input, ref _last);
     }
+}
+
+/// <summary>The marbles round in play, guessing as the headless case does, in a window.</summary>
+public sealed class OddOrEvenInWindow : RoundInWindow
+{
+    OddOrEvenInPlay.Guesser? _guesser;
+
+    public override string Name => "round: odd or even in play, window";
+    protected override string UniqueKey => Game.Rounds.OddOrEven.OddOrEvenStage.UniqueKey;
+    protected override void Started(RaylibWindow window) => _guesser = new OddOrEvenInPlay.Guesser(Input);
+    protected override void Play() => _guesser?.BeforeFrame();
+}
+
+/// <summary>The tug of war pulled from its first step, after the countdown, in a window.</summary>
+public sealed class TugOfWarInWindow : RoundInWindow
+{
+    TugOfWarInPlay.Puller? _puller;
+
+    public override string Name => "round: tug of war in play, window";
+    protected override string UniqueKey => Game.Rounds.TugOfWar.TugOfWarStage.UniqueKey;
+
+    protected override void Started(RaylibWindow window)
+    {
+        for (int i = 0; i < 2000 && Game.Flow.StageManager.Instance?.NowRound is Game.Rounds.TugOfWar.TugOfWarRound { IsPulling: false }; i++) window.Frame();
+        _puller = new TugOfWarInPlay.Puller(Input);
+    }
+
+    protected override void Play() => _puller?.BeforeFrame();
 }
