@@ -18,4 +18,19 @@ public class QuickClickTests
     public void A_click_raylib_did_not_see_is_taken_from_the_servers_raw_events(
         bool pressed, bool released, bool held, int rawPresses, int rawReleases, bool inside, bool expected) =>
         Assert.Equal(expected, RaylibInputSource.IsLostClick(pressed, released, held, rawPresses, rawReleases, inside));
+
+    [Theory]
+    // root x, y; window x, y; window size (screen), framebuffer size; framebuffer x, y; inside
+    [InlineData(557, 451, 427, 51, 425, 921, 425, 921, 130, 521, true)]    // over a pane, the window at (427, 51)
+    [InlineData(427, 51, 427, 51, 425, 921, 425, 921, 0, 921, true)]       // the top-left pixel
+    [InlineData(852, 972, 427, 51, 425, 921, 425, 921, 425, 0, false)]     // just past the bottom-right corner
+    [InlineData(200, 400, 427, 51, 425, 921, 425, 921, -227, 572, false)]  // left of the window
+    [InlineData(100, 50, 0, 0, 400, 300, 800, 600, 200, 500, true)]        // a framebuffer twice the window (HiDPI)
+    public void A_lost_click_lands_where_the_server_has_the_pointer(
+        int rx, int ry, int wx, int wy, int sw, int sh, int fw, int fh, float x, float y, bool inside)
+    {
+        var (position, isInside) = RaylibInputSource.LostClickPointer(new(rx, ry), new(wx, wy), sw, sh, fw, fh);
+        Assert.Equal(new System.Numerics.Vector2(x, y), position);
+        Assert.Equal(inside, isInside);
+    }
 }

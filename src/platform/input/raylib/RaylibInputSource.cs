@@ -42,6 +42,18 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     internal static bool IsLostClick(bool pressed, bool released, bool held, int rawPresses, int rawReleases, bool cursorInside) =>
         cursorInside && !pressed && !released && !held && rawPresses > 0 && rawReleases > 0;
 
+    /// <summary>
+    /// The pointer at <paramref name="root"/> (root window pixels) over a window whose client area starts at
+    /// <paramref name="windowPosition"/>: framebuffer pixels, origin bottom-left, and whether it lies in the window.
+    /// </summary>
+    internal static (Vector2 Position, bool Inside) LostClickPointer(Vector2 root, Vector2 windowPosition, int sw, int sh, int fw, int fh)
+    {
+        var m = root - windowPosition;
+        float sx = sw > 0 ? (float)fw / sw : 1f, sy = sh > 0 ? (float)fh / sh : 1f;
+        bool inside = m.X >= 0f && m.Y >= 0f && m.X < sw && m.Y < sh;
+        return (new Vector2(m.X * sx, fh - m.Y * sy), inside);
+    }
+
     public void Dispose() => _clicks?.Dispose();
 
     public void Sample(ref InputFrame frame, double time)
@@ -59,10 +71,20 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         if (_clicks is not null)
         {
             _clicks.Drain();
-            if (IsLostClick(pressed, released, held, _clicks.Presses, _clicks.Releases, IsCursorOnScreen()))
+            if (_clicks.Presses > 0 && _clicks.Releases > 0 && !pressed && !released && !held)
             {
-                frame.PointerWentDown = true;
-                frame.PointerWentUp = true;
+                // The server's pointer, not raylib's, which may not have seen the move that came with the click yet.
+                var inside = IsCursorOnScreen();
+                if (_clicks.TryPointer(out int rx, out int ry))
+                {
+                    var wp = GetWindowPosition();
+                    (frame.PointerPosition, inside) = LostClickPointer(new Vector2(rx, ry), wp, sw, sh, fw, fh);
+                }
+                if (IsLostClick(pressed, released, held, _clicks.Presses, _clicks.Releases, inside))
+                {
+                    frame.PointerWentDown = true;
+                    frame.PointerWentUp = true;
+                }
             }
         }
         frame.PointerHeld = held;

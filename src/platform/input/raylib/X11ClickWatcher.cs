@@ -59,6 +59,9 @@ internal sealed unsafe class X11ClickWatcher : IDisposable
     [DllImport("libX11.so.6")] static extern int XGetEventData(nint display, XEvent* cookie);
     [DllImport("libX11.so.6")] static extern void XFreeEventData(nint display, XEvent* cookie);
     [DllImport("libX11.so.6")] static extern int XFlush(nint display);
+    [DllImport("libX11.so.6")]
+    static extern int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY,
+        out int windowX, out int windowY, out uint mask);
     [DllImport("libXi.so.6")] static extern int XIQueryVersion(nint display, ref int major, ref int minor);
     [DllImport("libXi.so.6")] static extern int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
 
@@ -122,6 +125,17 @@ internal sealed unsafe class X11ClickWatcher : IDisposable
             }
             XFreeEventData(_display, &ev);
         }
+    }
+
+    /// <summary>
+    /// Where the pointer is now, in the root window's pixels. A tool or a tap that moves and clicks at once can reach
+    /// this connection before the toolkit has read the move, so the toolkit's cursor may still be where it was.
+    /// </summary>
+    public bool TryPointer(out int rootX, out int rootY)
+    {
+        rootX = rootY = 0;
+        if (_display == 0) return false;
+        return XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
     }
 
     public void Dispose()
