@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Platform.Input;
 using Platform.Input.Raylib;
 
 namespace Platform.Tests.Input;
@@ -32,5 +34,47 @@ public class QuickClickTests
         var (position, isInside) = RaylibInputSource.LostClickPointer(new(rx, ry), new(wx, wy), sw, sh, fw, fh);
         Assert.Equal(new System.Numerics.Vector2(x, y), position);
         Assert.Equal(inside, isInside);
+    }
+
+    [Fact]
+    public void Every_key_the_game_reads_has_its_own_x_keysym()
+    {
+        var seen = new HashSet<nuint>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            var sym = RaylibInputSource.X11Keysym(key);
+            Assert.True(sym != 0, key + " has no keysym");
+            Assert.True(seen.Add(sym), key + " shares its keysym");
+        }
+        Assert.Equal((nuint)0xff1b, RaylibInputSource.X11Keysym(Key.Escape));
+        Assert.Equal((nuint)'m', RaylibInputSource.X11Keysym(Key.M));
+    }
+
+    [SkippableFact]
+    public void A_key_tapped_between_two_frames_shows_in_the_servers_raw_events()
+    {
+        using var watcher = X11ClickWatcher.TryOpen();
+        Skip.If(watcher is null, "needs an X server with XInput 2 (DISPLAY)");
+        Skip.IfNot(File.Exists("/usr/bin/xdotool"), "needs xdotool");
+        ReadOnlySpan<nuint> syms = [RaylibInputSource.X11Keysym(Key.Escape), RaylibInputSource.X11Keysym(Key.M)];
+        watcher.WatchKeys(syms);
+        watcher.Drain();
+
+        using (var tap = Process.Start(new ProcessStartInfo("/usr/bin/xdotool", "key Escape") { UseShellExecute = false })!)
+            tap.WaitForExit();
+        // The tool has finished, so the server has the events; they reach this connection in its own time.
+        int presses = 0, releases = 0, mPresses = 0;
+        for (int i = 0; i < 200 && releases == 0; i++)
+        {
+            watcher.Drain();
+            presses += watcher.KeyPresses[0];
+            releases += watcher.KeyReleases[0];
+            mPresses += watcher.KeyPresses[1];
+            if (releases == 0) Thread.Sleep(10);
+        }
+        Assert.Equal(1, presses);
+        Assert.Equal(1, releases);
+        Assert.Equal(0, mPresses);
     }
 }

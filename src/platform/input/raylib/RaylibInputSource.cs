@@ -13,27 +13,44 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     readonly X11ClickWatcher? _clicks = X11ClickWatcher.TryOpen();
 
-    static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    // With the X keysym of each, for the raw-event watcher.
+    static readonly (Key Key, KeyboardKey Raylib, nuint X11)[] Keys =
     {
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.X, KeyboardKey.X),
-        (Key.C, KeyboardKey.C),
-        (Key.R, KeyboardKey.R),
-        (Key.P, KeyboardKey.P),
-        (Key.A, KeyboardKey.A),
-        (Key.D, KeyboardKey.D),
-        (Key.S, KeyboardKey.S),
-        (Key.W, KeyboardKey.W),
-        (Key.F1, KeyboardKey.F1),
-        (Key.F2, KeyboardKey.F2),
-        (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up),
-        (Key.Down, KeyboardKey.Down),
-        (Key.M, KeyboardKey.M),
+        (Key.Space, KeyboardKey.Space, 0x20),
+        (Key.Enter, KeyboardKey.Enter, 0xff0d),
+        (Key.Escape, KeyboardKey.Escape, 0xff1b),
+        (Key.X, KeyboardKey.X, 0x78),
+        (Key.C, KeyboardKey.C, 0x63),
+        (Key.R, KeyboardKey.R, 0x72),
+        (Key.P, KeyboardKey.P, 0x70),
+        (Key.A, KeyboardKey.A, 0x61),
+        (Key.D, KeyboardKey.D, 0x64),
+        (Key.S, KeyboardKey.S, 0x73),
+        (Key.W, KeyboardKey.W, 0x77),
+        (Key.F1, KeyboardKey.F1, 0xffbe),
+        (Key.F2, KeyboardKey.F2, 0xffbf),
+        (Key.Left, KeyboardKey.Left, 0xff51),
+        (Key.Right, KeyboardKey.Right, 0xff53),
+        (Key.Up, KeyboardKey.Up, 0xff52),
+        (Key.Down, KeyboardKey.Down, 0xff54),
+        (Key.M, KeyboardKey.M, 0x6d),
     };
+
+    /// <summary>The X keysym the watcher counts for a key; 0 for a key the window does not read.</summary>
+    internal static nuint X11Keysym(Key key)
+    {
+        foreach (var k in Keys)
+            if (k.Key == key) return k.X11;
+        return 0;
+    }
+
+    public RaylibInputSource()
+    {
+        if (_clicks is null) return;
+        Span<nuint> syms = stackalloc nuint[Keys.Length];
+        for (int i = 0; i < Keys.Length; i++) syms[i] = Keys[i].X11;
+        _clicks.WatchKeys(syms);
+    }
 
     /// <summary>
     /// A whole click came and went between two frames: the server saw the primary button go down and up while the
@@ -91,12 +108,18 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         frame.TouchCount = System.Math.Max(GetTouchPointCount(), held ? 1 : 0);
 
         ulong heldKeys = 0, down = 0, up = 0;
-        foreach (var (key, rl) in Keys)
+        bool focused = _clicks is not null && IsWindowFocused();
+        for (int i = 0; i < Keys.Length; i++)
         {
+            var (key, rl, _) = Keys[i];
             ulong bit = InputFrame.Bit(key);
-            if (IsKeyDown(rl)) heldKeys |= bit;
-            if (IsKeyPressed(rl)) down |= bit;
-            if (IsKeyReleased(rl)) up |= bit;
+            bool keyHeld = IsKeyDown(rl), keyPressed = IsKeyPressed(rl), keyReleased = IsKeyReleased(rl);
+            // A key tapped between two frames, as a click can be; raw key events reach every client, so only with focus.
+            if (_clicks is not null && IsLostClick(keyPressed, keyReleased, keyHeld, _clicks.KeyPresses[i], _clicks.KeyReleases[i], focused))
+                keyPressed = keyReleased = true;
+            if (keyHeld) heldKeys |= bit;
+            if (keyPressed) down |= bit;
+            if (keyReleased) up |= bit;
         }
         frame.KeysHeld = heldKeys;
         frame.KeysDown |= down;
