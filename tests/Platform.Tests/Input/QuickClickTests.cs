@@ -19,7 +19,34 @@ public class QuickClickTests
     [InlineData(false, false, true, 1, 1, true, false)]    // held: a press raylib holds is not a lost click
     public void A_click_raylib_did_not_see_is_taken_from_the_servers_raw_events(
         bool pressed, bool released, bool held, int rawPresses, int rawReleases, bool inside, bool expected) =>
-        Assert.Equal(expected, RaylibInputSource.IsLostClick(pressed, released, held, rawPresses, rawReleases, inside));
+        Assert.Equal(expected, new LostTap().Frame(pressed, released, held, rawPresses, rawReleases, inside));
+
+    // One frame each: raylib pressed, released, held; raw presses, raw releases; and whether a lost tap is reported.
+    public static TheoryData<string, (bool, bool, bool, int, int, bool)[]> Sequences => new()
+    {
+        // The raw press comes in one frame and its release in the next, while raylib read both at once: lost.
+        { "split over two readings", [(false, false, false, 1, 0, false), (false, false, false, 0, 1, true)] },
+        // raylib showed the press in the frame of the raw press: an ordinary click.
+        { "seen pressed, then released", [(true, false, true, 1, 0, false), (false, true, false, 0, 1, false)] },
+        // The raw events run a frame ahead of raylib: the press shows in the next frame, then the hold.
+        { "raylib a frame behind", [(false, false, false, 1, 0, false), (true, false, true, 0, 0, false), (false, false, true, 0, 0, false), (false, true, false, 0, 1, false)] },
+        // Two taps, the first seen by raylib, the second lost.
+        { "a seen tap, then a lost one", [(true, false, true, 1, 0, false), (false, true, false, 0, 1, false), (false, false, false, 1, 1, true)] },
+        // A release whose press came before the watch began.
+        { "a release alone", [(false, false, false, 0, 1, false), (false, false, false, 0, 0, false)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void A_tap_is_followed_over_frames(string name, (bool, bool, bool, int, int, bool)[] frames)
+    {
+        var tap = new LostTap();
+        for (int i = 0; i < frames.Length; i++)
+        {
+            var (pressed, released, held, presses, releases, lost) = frames[i];
+            Assert.True(lost == tap.Frame(pressed, released, held, presses, releases, inside: true), name + ", frame " + i);
+        }
+    }
 
     [Theory]
     // root x, y; window x, y; window size (screen), framebuffer size; framebuffer x, y; inside

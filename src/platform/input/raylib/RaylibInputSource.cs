@@ -52,12 +52,8 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         _clicks.WatchKeys(syms);
     }
 
-    /// <summary>
-    /// A whole click came and went between two frames: the server saw the primary button go down and up while the
-    /// cursor was over the window, and raylib shows the button neither pressed, released nor held.
-    /// </summary>
-    internal static bool IsLostClick(bool pressed, bool released, bool held, int rawPresses, int rawReleases, bool cursorInside) =>
-        cursorInside && !pressed && !released && !held && rawPresses > 0 && rawReleases > 0;
+    LostTap _clickTap;
+    readonly LostTap[] _keyTaps = new LostTap[Keys.Length];
 
     /// <summary>
     /// The pointer at <paramref name="root"/> (root window pixels) over a window whose client area starts at
@@ -88,17 +84,17 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         if (_clicks is not null)
         {
             _clicks.Drain();
-            if (_clicks.Presses > 0 && _clicks.Releases > 0 && !pressed && !released && !held)
+            // A click raylib never showed, over the window or not: the server's pointer says which.
+            if (_clickTap.Frame(pressed, released, held, _clicks.Presses, _clicks.Releases, inside: true))
             {
                 // The server's pointer, not raylib's, which may not have seen the move that came with the click yet.
                 var inside = IsCursorOnScreen();
+                var position = frame.PointerPosition;
                 if (_clicks.TryPointer(out int rx, out int ry))
+                    (position, inside) = LostClickPointer(new Vector2(rx, ry), GetWindowPosition(), sw, sh, fw, fh);
+                if (inside)
                 {
-                    var wp = GetWindowPosition();
-                    (frame.PointerPosition, inside) = LostClickPointer(new Vector2(rx, ry), wp, sw, sh, fw, fh);
-                }
-                if (IsLostClick(pressed, released, held, _clicks.Presses, _clicks.Releases, inside))
-                {
+                    frame.PointerPosition = position;
                     frame.PointerWentDown = true;
                     frame.PointerWentUp = true;
                 }
@@ -115,7 +111,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
             ulong bit = InputFrame.Bit(key);
             bool keyHeld = IsKeyDown(rl), keyPressed = IsKeyPressed(rl), keyReleased = IsKeyReleased(rl);
             // A key tapped between two frames, as a click can be; raw key events reach every client, so only with focus.
-            if (_clicks is not null && IsLostClick(keyPressed, keyReleased, keyHeld, _clicks.KeyPresses[i], _clicks.KeyReleases[i], focused))
+            if (_clicks is not null && _keyTaps[i].Frame(keyPressed, keyReleased, keyHeld, _clicks.KeyPresses[i], _clicks.KeyReleases[i], focused))
                 keyPressed = keyReleased = true;
             if (keyHeld) heldKeys |= bit;
             if (keyPressed) down |= bit;
