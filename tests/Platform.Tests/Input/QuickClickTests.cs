@@ -84,24 +84,25 @@ public class QuickClickTests
         using var watcher = X11ClickWatcher.TryOpen();
         Skip.If(watcher is null, "needs an X server with XInput 2 (DISPLAY)");
         Skip.IfNot(File.Exists("/usr/bin/xdotool"), "needs xdotool");
-        ReadOnlySpan<nuint> syms = [RaylibInputSource.X11Keysym(Key.Escape), RaylibInputSource.X11Keysym(Key.M)];
+        // F11 and F10, which nothing reads: other tests' windows may share this display and take the key.
+        ReadOnlySpan<nuint> syms = [0xffc8, 0xffc7];
         watcher.WatchKeys(syms);
         watcher.Drain();
 
-        using (var tap = Process.Start(new ProcessStartInfo("/usr/bin/xdotool", "key Escape") { UseShellExecute = false })!)
+        using (var tap = Process.Start(new ProcessStartInfo("/usr/bin/xdotool", "key F11") { UseShellExecute = false })!)
             tap.WaitForExit();
         // The tool has finished, so the server has the events; they reach this connection in its own time.
-        int presses = 0, releases = 0, mPresses = 0;
+        int presses = 0, releases = 0, otherPresses = 0;
         for (int i = 0; i < 200 && releases == 0; i++)
         {
             watcher.Drain();
             presses += watcher.KeyPresses[0];
             releases += watcher.KeyReleases[0];
-            mPresses += watcher.KeyPresses[1];
+            otherPresses += watcher.KeyPresses[1];
             if (releases == 0) Thread.Sleep(10);
         }
         Assert.Equal(1, presses);
         Assert.Equal(1, releases);
-        Assert.Equal(0, mPresses);
+        Assert.Equal(0, otherPresses);
     }
 }
