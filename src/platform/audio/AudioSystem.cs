@@ -4,7 +4,8 @@ namespace Platform.Audio;
 
 /// <summary>
 /// The engine's sound: plays clips on the desktop's audio device when there is one, and drops them silently when
-/// there is none (headless runs never open a device). Muting stops what plays and drops what comes. Main thread.
+/// there is none (headless runs never open a device). Muting stops what plays and drops what comes;
+/// a pause holds what plays until the game goes on. Main thread.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
@@ -71,7 +72,19 @@ public sealed class AudioSystem : IEngineSystem
         if (_backend is IAudioBackendStopAll all) all.StopAll();
     }
 
-    void IEngineSystem.AfterUpdate() => _backend.Update();
+    bool _paused;
+
+    // Paused frames run this hook too (the UI still answers): the sounds wait with the game instead of playing on.
+    void IEngineSystem.AfterUpdate()
+    {
+        bool paused = Engine.Current?.Paused ?? false;
+        if (paused != _paused)
+        {
+            _paused = paused;
+            _backend.SetPaused(paused);
+        }
+        if (!paused) _backend.Update();
+    }
 
     void IEngineSystem.Shutdown() => _backend.Dispose();
 }

@@ -10,6 +10,9 @@ internal interface IAudioBackend : IDisposable
 
     bool IsPlaying(int voice);
 
-    /// <summary>Called once a frame: loops restart here.</summary>
+    /// <summary>Called once a frame while the game runs: loops restart here.</summary>
     void Update() { }
+
+    /// <summary>The game paused (true) or went on (false): what sounds holds where it is, then carries on.</summary>
+    void SetPaused(bool paused) { }
 }

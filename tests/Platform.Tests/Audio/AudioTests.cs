@@ -72,6 +72,8 @@ public class AudioSystemTests
         public readonly List<(string Clip, float Volume, bool Loop)> Played = new();
         public readonly HashSet<int> Playing = new();
         public bool Disposed;
+        public readonly List<bool> PauseCalls = new();
+        public int Updates;
         int _next;
 
         public int Play(AudioClip clip, float volume, float pitch, bool loop)
@@ -84,6 +86,8 @@ public class AudioSystemTests
         public void Stop(int voice) => Playing.Remove(voice);
         public bool IsPlaying(int voice) => Playing.Contains(voice);
         public void Dispose() => Disposed = true;
+        public void Update() => Updates++;
+        public void SetPaused(bool paused) => PauseCalls.Add(paused);
     }
 
     static readonly AudioClip Beep = new SoundBuilder(0.1f).Tone(0f, 0.1f, 440f, 440f, 0.5f).Build("beep");
@@ -128,6 +132,32 @@ public class AudioSystemTests
         Assert.True(audio.Play(Beep).IsNone);
         Assert.Equal(1, audio.PlayRequests);
         Assert.Same(Beep, audio.LastRequested);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_holds_the_sounds_where_they_are_and_the_end_of_it_lets_them_go_on(bool byMenu)
+    {
+        var backend = new RecordingBackend();
+        using var engine = new Engine();
+        var audio = engine.AddSystem(new AudioSystem(backend));
+        audio.Play(Beep, loop: true);
+        engine.Step(0.02f);
+        Assert.Equal(1, backend.Updates);
+
+        if (byMenu) engine.UserPaused = true;
+        else engine.SetMinimized(true);
+        for (int i = 0; i < 3; i++) engine.Step(0.02f);
+        // Held once, and no loop is restarted while the game waits.
+        Assert.Equal(new[] { true }, backend.PauseCalls);
+        Assert.Equal(1, backend.Updates);
+
+        if (byMenu) engine.UserPaused = false;
+        else engine.SetMinimized(false);
+        engine.Step(0.02f);
+        Assert.Equal(new[] { true, false }, backend.PauseCalls);
+        Assert.Equal(2, backend.Updates);
     }
 
     [Fact]

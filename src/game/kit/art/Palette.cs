@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Core;
 using Platform.Rendering;
 
@@ -17,5 +18,16 @@ internal static class Palette
             map[color] = m;
         }
         return m;
+    }
+
+    /// <summary>A named solid of <paramref name="mesh"/> in the colour's shared material, at a point under <paramref name="parent"/>.</summary>
+    public static MeshRenderer Solid(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = Get(color);
+        return r;
     }
 }

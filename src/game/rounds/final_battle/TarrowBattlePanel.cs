@@ -34,10 +34,10 @@ public static class TarrowBattlePanel
         panel.uiPlans.Add(new ManualPanel_TarrowBattle.UIPlan(StepName_TarrowBattle.StopGuage, hint.GameObject));
     }
 
-    /// <summary>A bar under the money counter's row, on the left (<paramref name="side"/> −1) or the right.</summary>
+    /// <summary>A bar below the money counter and the speaker button, on the left (<paramref name="side"/> −1) or the right.</summary>
     static SimpleGaugeBar HealthBar(RectTransform root, string name, float side, string number, Color color)
     {
-        var box = Ui.Rect(name, root, new Vector2(0.5f, 1f), new Vector2(side * 300f, -290f), new Vector2(540f, 150f));
+        var box = Ui.Rect(name, root, new Vector2(0.5f, 1f), new Vector2(side * 300f, -430f), new Vector2(540f, 150f));
         Ui.Image(box, Art.Pill, Ink.WithAlpha(0.6f), sliced: true);
         var label = Ui.Rect("Number", box, new Vector2(0.5f, 1f), new Vector2(0f, -38f), new Vector2(500f, 70f));
         Ui.Text(label, side < 0f ? number + "  YOU" : "RIVAL  " + number, 50f, Color.White);

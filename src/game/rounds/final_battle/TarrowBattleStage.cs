@@ -6,6 +6,7 @@ using Game.Kit.Art;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
+using static Game.Kit.Art.Palette;
 
 namespace Game.Rounds.FinalBattle;
 
@@ -123,15 +124,5 @@ public static class TarrowBattleStage
         glass.CastShadows = false;
         Solid(st, "Coin", MeshFactory.Cylinder(0.18f, 0.05f, 14, flat: true), Gold, new Vector3(-0.45f, 0.08f, 0.3f));
         Solid(st, "Coin", MeshFactory.Cylinder(0.18f, 0.05f, 14, flat: true), Gold, new Vector3(-0.4f, 0.13f, -0.25f));
-    }
-
-    static MeshRenderer Solid(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = Palette.Get(color);
-        return r;
     }
 }

@@ -6,6 +6,7 @@ using Platform.Core;
 using Platform.Math;
 using Platform.Physics;
 using Platform.Rendering;
+using static Game.Kit.Art.Palette;
 
 namespace Game.Rounds.GlassBridge;
 
@@ -150,14 +151,4 @@ public static partial class GlassBridgeStage
 
     /// <summary>A quad turned to face +z: the side a drop turns toward the camera.</summary>
     static Mesh Facing(Mesh quad) => MeshFactory.Combine(new[] { quad }, new[] { Matrix4x4.CreateRotationY(MathF.PI) }, quad.Name);
-
-    static MeshRenderer Solid(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = Palette.Get(color);
-        return r;
-    }
 }

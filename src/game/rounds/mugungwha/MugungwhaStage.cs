@@ -5,6 +5,7 @@ using Game.Scene;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
+using static Game.Kit.Art.Palette;
 
 namespace Game.Rounds.Mugungwha;
 
@@ -175,15 +176,5 @@ public static class MugungwhaStage
         text.Color = Color.Hex(0xFF4F6D);
         text.FaceCamera = true;
         return text;
-    }
-
-    static MeshRenderer Solid(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = Palette.Get(color);
-        return r;
     }
 }

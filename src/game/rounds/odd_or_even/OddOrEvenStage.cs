@@ -7,6 +7,7 @@ using Game.Kit.Clips;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
+using static Game.Kit.Art.Palette;
 
 namespace Game.Rounds.OddOrEven;
 
@@ -128,15 +129,5 @@ public static class OddOrEvenStage
         r.Transform.LocalRotation = MathX.Euler(-14f, 0f, 0f);
         Solid(h, "Door", MeshFactory.Box(new Vector3(0.9f, 1.8f, 0.08f)), Color.Hex(0x6B4A32), new Vector3(-1.1f, 0.9f, -0.62f));
         Solid(h, "Window", MeshFactory.Box(new Vector3(1.1f, 0.8f, 0.08f)), Color.Hex(0x8FD0F2), new Vector3(0.9f, 1.9f, -0.62f));
-    }
-
-    static MeshRenderer Solid(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = Palette.Get(color);
-        return r;
     }
 }

@@ -6,6 +6,7 @@ using Game.Kit.Cast;
 using Platform.Core;
 using Platform.Math;
 using Platform.Rendering;
+using static Game.Kit.Art.Palette;
 
 namespace Game.Rounds.TugOfWar;
 
@@ -119,15 +120,5 @@ public static class TugOfWarStage
         Solid(pivot.Transform, "Arm", MeshFactory.Box(new Vector3(0.12f, 1.6f, 0.12f)), Color.Hex(0x22253A), new Vector3(0f, 0.8f, 0f));
         Solid(pivot.Transform, "Blade", MeshFactory.Box(new Vector3(0.5f, 0.8f, 0.04f)), Color.Hex(0xD8DEE9), new Vector3(-0.2f, 1.65f, 0f));
         return pivot;
-    }
-
-    static MeshRenderer Solid(Transform parent, string name, Mesh mesh, Color color, Vector3 localPosition)
-    {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = localPosition;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = Palette.Get(color);
-        return r;
     }
 }

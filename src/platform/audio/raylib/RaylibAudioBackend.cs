@@ -116,6 +116,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IAudioBackendSt
         _voices.Clear();
     }
 
+    public void SetPaused(bool paused)
+    {
+        foreach (var v in _voices.Values)
+        {
+            if (paused) PauseSound(v.Sound);
+            else ResumeSound(v.Sound);
+        }
+    }
+
     public void Update()
     {
         if (_voices.Count == 0) return;

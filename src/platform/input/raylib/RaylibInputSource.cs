@@ -13,34 +13,59 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     readonly X11ClickWatcher? _clicks = X11ClickWatcher.TryOpen();
 
-    static readonly (Key Key, KeyboardKey Raylib)[] Keys =
+    // With the X keysym of each, for the raw-event watcher.
+    static readonly (Key Key, KeyboardKey Raylib, nuint X11)[] Keys =
     {
-        (Key.Space, KeyboardKey.Space),
-        (Key.Enter, KeyboardKey.Enter),
-        (Key.Escape, KeyboardKey.Escape),
-        (Key.X, KeyboardKey.X),
-        (Key.C, KeyboardKey.C),
-        (Key.R, KeyboardKey.R),
-        (Key.P, KeyboardKey.P),
-        (Key.A, KeyboardKey.A),
-        (Key.D, KeyboardKey.D),
-        (Key.S, KeyboardKey.S),
-        (Key.W, KeyboardKey.W),
-        (Key.F1, KeyboardKey.F1),
-        (Key.F2, KeyboardKey.F2),
-        (Key.Left, KeyboardKey.Left),
-        (Key.Right, KeyboardKey.Right),
-        (Key.Up, KeyboardKey.Up),
-        (Key.Down, KeyboardKey.Down),
-        (Key.M, KeyboardKey.M),
+        (Key.Space, KeyboardKey.Space, 0x20),
+        (Key.Enter, KeyboardKey.Enter, 0xff0d),
+        (Key.Escape, KeyboardKey.Escape, 0xff1b),
+        (Key.X, KeyboardKey.X, 0x78),
+        (Key.C, KeyboardKey.C, 0x63),
+        (Key.R, KeyboardKey.R, 0x72),
+        (Key.P, KeyboardKey.P, 0x70),
+        (Key.A, KeyboardKey.A, 0x61),
+        (Key.D, KeyboardKey.D, 0x64),
+        (Key.S, KeyboardKey.S, 0x73),
+        (Key.W, KeyboardKey.W, 0x77),
+        (Key.F1, KeyboardKey.F1, 0xffbe),
+        (Key.F2, KeyboardKey.F2, 0xffbf),
+        (Key.Left, KeyboardKey.Left, 0xff51),
+        (Key.Right, KeyboardKey.Right, 0xff53),
+        (Key.Up, KeyboardKey.Up, 0xff52),
+        (Key.Down, KeyboardKey.Down, 0xff54),
+        (Key.M, KeyboardKey.M, 0x6d),
     };
 
+    /// <summary>The X keysym the watcher counts for a key; 0 for a key the window does not read.</summary>
+    internal static nuint X11Keysym(Key key)
+    {
+        foreach (var k in Keys)
+            if (k.Key == key) return k.X11;
+        return 0;
+    }
+
+    public RaylibInputSource()
+    {
+        if (_clicks is null) return;
+        Span<nuint> syms = stackalloc nuint[Keys.Length];
+        for (int i = 0; i < Keys.Length; i++) syms[i] = Keys[i].X11;
+        _clicks.WatchKeys(syms);
+    }
+
+    LostTap _clickTap;
+    readonly LostTap[] _keyTaps = new LostTap[Keys.Length];
+
     /// <summary>
-    /// A whole click came and went between two frames: the server saw the primary button go down and up while the
-    /// cursor was over the window, and raylib shows the button neither pressed, released nor held.
+    /// The pointer at <paramref name="root"/> (root window pixels) over a window whose client area starts at
+    /// <paramref name="windowPosition"/>: framebuffer pixels, origin bottom-left, and whether it lies in the window.
     /// </summary>
-    internal static bool IsLostClick(bool pressed, bool released, bool held, int rawPresses, int rawReleases, bool cursorInside) =>
-        cursorInside && !pressed && !released && !held && rawPresses > 0 && rawReleases > 0;
+    internal static (Vector2 Position, bool Inside) LostClickPointer(Vector2 root, Vector2 windowPosition, int sw, int sh, int fw, int fh)
+    {
+        var m = root - windowPosition;
+        float sx = sw > 0 ? (float)fw / sw : 1f, sy = sh > 0 ? (float)fh / sh : 1f;
+        bool inside = m.X >= 0f && m.Y >= 0f && m.X < sw && m.Y < sh;
+        return (new Vector2(m.X * sx, fh - m.Y * sy), inside);
+    }
 
     public void Dispose() => _clicks?.Dispose();
 
@@ -59,22 +84,38 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         if (_clicks is not null)
         {
             _clicks.Drain();
-            if (IsLostClick(pressed, released, held, _clicks.Presses, _clicks.Releases, IsCursorOnScreen()))
+            // A click raylib never showed, over the window or not: the server's pointer says which.
+            if (_clickTap.Frame(pressed, released, held, _clicks.Presses, _clicks.Releases, inside: true))
             {
-                frame.PointerWentDown = true;
-                frame.PointerWentUp = true;
+                // The server's pointer, not raylib's, which may not have seen the move that came with the click yet.
+                var inside = IsCursorOnScreen();
+                var position = frame.PointerPosition;
+                if (_clicks.TryPointer(out int rx, out int ry))
+                    (position, inside) = LostClickPointer(new Vector2(rx, ry), GetWindowPosition(), sw, sh, fw, fh);
+                if (inside)
+                {
+                    frame.PointerPosition = position;
+                    frame.PointerWentDown = true;
+                    frame.PointerWentUp = true;
+                }
             }
         }
         frame.PointerHeld = held;
         frame.TouchCount = System.Math.Max(GetTouchPointCount(), held ? 1 : 0);
 
         ulong heldKeys = 0, down = 0, up = 0;
-        foreach (var (key, rl) in Keys)
+        bool focused = _clicks is not null && IsWindowFocused();
+        for (int i = 0; i < Keys.Length; i++)
         {
+            var (key, rl, _) = Keys[i];
             ulong bit = InputFrame.Bit(key);
-            if (IsKeyDown(rl)) heldKeys |= bit;
-            if (IsKeyPressed(rl)) down |= bit;
-            if (IsKeyReleased(rl)) up |= bit;
+            bool keyHeld = IsKeyDown(rl), keyPressed = IsKeyPressed(rl), keyReleased = IsKeyReleased(rl);
+            // A key tapped between two frames, as a click can be; raw key events reach every client, so only with focus.
+            if (_clicks is not null && _keyTaps[i].Frame(keyPressed, keyReleased, keyHeld, _clicks.KeyPresses[i], _clicks.KeyReleases[i], focused))
+                keyPressed = keyReleased = true;
+            if (keyHeld) heldKeys |= bit;
+            if (keyPressed) down |= bit;
+            if (keyReleased) up |= bit;
         }
         frame.KeysHeld = heldKeys;
         frame.KeysDown |= down;

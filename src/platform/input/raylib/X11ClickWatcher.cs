@@ -7,11 +7,14 @@ namespace Platform.Input.Raylib;
 /// quick click, a touchpad tap, a test tool's click) never shows as pressed or released. On X11 this watcher
 /// listens to the server's raw button events on a connection of its own (raw events go to every client that asks,
 /// unlike a window's button events, which belong to the toolkit) and counts the primary button's presses and
-/// releases since the last frame. Elsewhere, or without XInput 2, it reports nothing and clicks work as before.
+/// releases since the last frame, and those of the keys it is told to watch, which raylib loses the same way.
+/// Elsewhere, or without XInput 2, it reports nothing and clicks and keys work as before.
 /// </summary>
 internal sealed unsafe class X11ClickWatcher : IDisposable
 {
     const int GenericEvent = 35;
+    const int XI_RawKeyPress = 13;
+    const int XI_RawKeyRelease = 14;
     const int XI_RawButtonPress = 15;
     const int XI_RawButtonRelease = 16;
     const int XIAllMasterDevices = 1;
@@ -59,6 +62,10 @@ internal sealed unsafe class X11ClickWatcher : IDisposable
     [DllImport("libX11.so.6")] static extern int XGetEventData(nint display, XEvent* cookie);
     [DllImport("libX11.so.6")] static extern void XFreeEventData(nint display, XEvent* cookie);
     [DllImport("libX11.so.6")] static extern int XFlush(nint display);
+    [DllImport("libX11.so.6")] static extern byte XKeysymToKeycode(nint display, nuint keysym);
+    [DllImport("libX11.so.6")]
+    static extern int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY,
+        out int windowX, out int windowY, out uint mask);
     [DllImport("libXi.so.6")] static extern int XIQueryVersion(nint display, ref int major, ref int minor);
     [DllImport("libXi.so.6")] static extern int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
 
@@ -74,6 +81,22 @@ internal sealed unsafe class X11ClickWatcher : IDisposable
     /// <summary>Presses and releases of the primary button seen since the last <see cref="Drain"/>.</summary>
     public int Presses { get; private set; }
     public int Releases { get; private set; }
+
+    int[] _keycodes = [];
+    int[] _keyPresses = [], _keyReleases = [];
+
+    /// <summary>Counts presses and releases of these keys too, by X keysym, in this order (see <see cref="KeyPresses"/>).</summary>
+    public void WatchKeys(ReadOnlySpan<nuint> keysyms)
+    {
+        _keycodes = new int[keysyms.Length];
+        _keyPresses = new int[keysyms.Length];
+        _keyReleases = new int[keysyms.Length];
+        for (int i = 0; i < keysyms.Length; i++) _keycodes[i] = _display == 0 ? 0 : XKeysymToKeycode(_display, keysyms[i]);
+    }
+
+    /// <summary>The watched keys' presses and releases since the last <see cref="Drain"/>, by their index.</summary>
+    public ReadOnlySpan<int> KeyPresses => _keyPresses;
+    public ReadOnlySpan<int> KeyReleases => _keyReleases;
 
     /// <summary>A watcher on the X server of DISPLAY, or null where there is none or it lacks XInput 2.</summary>
     public static X11ClickWatcher? TryOpen()
@@ -94,6 +117,8 @@ internal sealed unsafe class X11ClickWatcher : IDisposable
             byte* bits = stackalloc byte[4];
             bits[XI_RawButtonPress >> 3] |= 1 << (XI_RawButtonPress & 7);
             bits[XI_RawButtonRelease >> 3] |= 1 << (XI_RawButtonRelease & 7);
+            bits[XI_RawKeyPress >> 3] |= 1 << (XI_RawKeyPress & 7);
+            bits[XI_RawKeyRelease >> 3] |= 1 << (XI_RawKeyRelease & 7);
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = bits };
             XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
             XFlush(display);
@@ -109,19 +134,42 @@ internal sealed unsafe class X11ClickWatcher : IDisposable
     public void Drain()
     {
         Presses = Releases = 0;
+        Array.Clear(_keyPresses);
+        Array.Clear(_keyReleases);
         if (_display == 0) return;
         XEvent ev;
         while (XPending(_display) > 0)
         {
             XNextEvent(_display, &ev);
             if (ev.Type != GenericEvent || ev.Extension != _opcode || XGetEventData(_display, &ev) == 0) continue;
-            if (ev.Data is not null && ev.Data->Detail == PrimaryButton)
+            if (ev.Data is not null)
             {
-                if (ev.EventType == XI_RawButtonPress) Presses++;
-                else if (ev.EventType == XI_RawButtonRelease) Releases++;
+                int detail = ev.Data->Detail;
+                if (ev.EventType is XI_RawButtonPress or XI_RawButtonRelease && detail == PrimaryButton)
+                {
+                    if (ev.EventType == XI_RawButtonPress) Presses++;
+                    else Releases++;
+                }
+                else if (ev.EventType is XI_RawKeyPress or XI_RawKeyRelease && detail != 0)
+                {
+                    int k = Array.IndexOf(_keycodes, detail);
+                    if (k >= 0 && ev.EventType == XI_RawKeyPress) _keyPresses[k]++;
+                    else if (k >= 0) _keyReleases[k]++;
+                }
             }
             XFreeEventData(_display, &ev);
         }
+    }
+
+    /// <summary>
+    /// Where the pointer is now, in the root window's pixels. A tool or a tap that moves and clicks at once can reach
+    /// this connection before the toolkit has read the move, so the toolkit's cursor may still be where it was.
+    /// </summary>
+    public bool TryPointer(out int rootX, out int rootY)
+    {
+        rootX = rootY = 0;
+        if (_display == 0) return false;
+        return XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out rootX, out rootY, out _, out _, out _) != 0;
     }
 
     public void Dispose()
