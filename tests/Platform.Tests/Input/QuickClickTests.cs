@@ -93,7 +93,7 @@ public class QuickClickTests
             tap.WaitForExit();
         // The tool has finished, so the server has the events; they reach this connection in its own time.
         int presses = 0, releases = 0, otherPresses = 0;
-        for (int i = 0; i < 200 && releases == 0; i++)
+        for (int i = 0; i < 1000 && releases == 0; i++)
         {
             watcher.Drain();
             presses += watcher.KeyPresses[0];
