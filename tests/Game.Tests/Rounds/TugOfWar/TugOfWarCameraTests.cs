@@ -46,4 +46,18 @@ public class TugOfWarCameraTests
             }
         }
     }
+
+    [Fact]
+    public void The_fail_view_shows_the_fallen_player_below_the_card_from_its_first_second()
+    {
+        using var r = new TugOfWarGame();
+        End(r, won: false);
+        var player = r.Round.Player!;
+        foreach (int frames in new[] { 72, 60, 120 })
+        {
+            r.G.Step(frames);
+            var v = OnScreen(r, player.headTr!.Position);
+            BelowTheCard(v, "the player");
+        }
+    }
 }
