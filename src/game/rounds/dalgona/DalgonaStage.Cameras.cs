@@ -13,8 +13,9 @@ public static partial class DalgonaStage
     public static RoundCameras Cameras => new(
         InGame:
         [
-            // Shape choice: the four doors past the player's shoulder.
-            Look(new Vector3(0f, 4.4f, -13f), new Vector3(0f, 2.6f, 6f), shadow: 40),
+            // Shape choice: the four doors past the player's shoulder, tilted down so the wall fills the top of the
+            // screen (not sky) and the people stand above the title and the buttons.
+            Look(new Vector3(0f, 4.4f, -13f), new Vector3(0f, -1.8f, 6f), shadow: 40),
             // Door: an offset from the chosen door's middle.
             new(new Vector3(0f, 2.3f, -6.2f), new Vector3(4f, 0f, 0f), PosSpeed: 2f, RotSpeed: 2f, ShadowDistance: 25),
             // Carving: straight down onto the candy, screen up being away from the player.

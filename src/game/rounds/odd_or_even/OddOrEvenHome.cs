@@ -32,8 +32,10 @@ public sealed class OddOrEvenHome : RoundHome
             // Wide from the side: the guard, the rival going down, the player dancing.
             Look(new Vector3(6.9f, 1.9f, 1.45f), new Vector3(0.4f, 1.05f, 1.45f), shadow: 20, speed: 2.5f),
         ],
-        TapToStart: Look(new Vector3(2.4f, 2.3f, -3.2f), new Vector3(0.3f, 1.1f, 1.3f), shadow: 20),
-        LevelClear: Look(new Vector3(-1.8f, 1.7f, 2.4f), new Vector3(0f, 1.0f, 0f), shadow: 15, speed: 2f),
+        // Looking up past the pair so their heads sit under the title and its hand.
+        TapToStart: Look(new Vector3(2.4f, 2.3f, -3.2f), new Vector3(-0.2f, 2.2f, 1.0f), shadow: 20),
+        // Far back and looking high: the dancer and the fallen rival show whole under the card.
+        LevelClear: Look(new Vector3(-4.0f, 2.6f, 5.3f), new Vector3(0f, 3.0f, 0f), shadow: 15, speed: 2f),
         Fail: Look(new Vector3(0f, 3f, -3f), new Vector3(0f, 1f, 1f), shadow: 15));
 
     public override Behaviour BuildPanel(RectTransform canvas)

@@ -32,10 +32,10 @@ public static class OddOrEvenPanel
         panel.progressBar_OddOrEven = bar.GetComponent<ProgressBar_OddOrEven>();
         panel.marbleDisplayer = row.GetComponent<MarbleDisplayer>();
 
-        var odd = Ui.Button("OddButton", root, new Vector2(0.27f, 0.15f), Vector2.Zero, new Vector2(520f, 250f), OddColor, "ODD",
+        var odd = Ui.Button("OddButton", root, new Vector2(0.265f, 0.165f), Vector2.Zero, new Vector2(560f, 350f), OddColor, "ODD",
             () => panel.OnClickedOddOrEvenBtn(true));
         Tweens.Pop(odd.GameObject);
-        var even = Ui.Button("EvenButton", root, new Vector2(0.73f, 0.15f), Vector2.Zero, new Vector2(520f, 250f), EvenColor, "EVEN",
+        var even = Ui.Button("EvenButton", root, new Vector2(0.735f, 0.165f), Vector2.Zero, new Vector2(560f, 350f), EvenColor, "EVEN",
             () => panel.OnClickedOddOrEvenBtn(false));
         Tweens.Pop(even.GameObject);
 

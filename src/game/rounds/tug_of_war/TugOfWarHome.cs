@@ -34,7 +34,7 @@ public sealed class TugOfWarHome : RoundHome
             Look(new Vector3(8f, 1f, 0f), new Vector3(0f, -8.5f, -0.3f), shadow: 30, speed: 1.5f),
         ],
         TapToStart: Look(new Vector3(-6f, 9f, -24f), new Vector3(0f, 0f, -2f), shadow: 60),
-        LevelClear: Look(new Vector3(-4.5f, 2.4f, -13.5f), new Vector3(0f, 0.9f, -18.5f), shadow: 25, speed: 2f),
+        LevelClear: Look(new Vector3(-9f, 3.9f, -8.5f), new Vector3(0f, 5.5f, -19.2f), shadow: 30, speed: 2f),
         Fail: Look(new Vector3(7f, 0.5f, 0.5f), new Vector3(0f, -8.5f, -0.3f), shadow: 30, speed: 2f));
 
     public override Behaviour BuildPanel(RectTransform canvas)

@@ -3,6 +3,7 @@ using Game.Flow;
 using Game.UI;
 using Game.UI.Kit;
 using Platform.Core;
+using Platform.Math;
 
 namespace Game.Rounds.TugOfWar;
 
@@ -48,7 +49,21 @@ public sealed partial class TugOfWarRound : StageRound
     {
         if (scene == SceneName.InGame_TugOfWar && nowStepName == StepName_TugOfWar.Playing) position += TeamCenter;
         else if (scene == SceneName.TapToStart && mapCenterTr != null) position += mapCenterTr.Position;
+        else if (scene == SceneName.Fail && Player is { } player)
+        {
+            // The limp body is still tumbling down the gap when the card comes up: ride along above it, looking
+            // past it, so it shows below the card rather than under it or off the top of the screen.
+            // Limp, the root stays up on the platform while the bones fall: follow the head.
+            var c = player.headTr is { IsDestroyed: false } head ? head.Position : player.Center;
+            position = c + FailViewOffset;
+            rotation = MathX.LookRotation(c + new Vector3(0f, FailViewLookLift, 0f) - position, Vector3.UnitY);
+        }
     }
+
+    /// <summary>The fail view's place beside the fallen player, along the gap, and how far above him it looks.</summary>
+    public static readonly Vector3 FailViewOffset = new(6f, 2.5f, 0f);
+
+    public const float FailViewLookLift = 2f;
 
     public override void InitializeRound()
     {
