@@ -38,7 +38,8 @@ internal abstract class TestRoundBase : StageRound
 /// A test round's home: its own placements for every scene, told apart by <paramref name="mark"/> (their x), so a
 /// test sees whose placement the camera took.
 /// </summary>
-internal sealed class TestHome<T>(StageName stage, SceneName scene, string key, float mark) : RoundHome where T : TestRoundBase, new()
+internal sealed class TestHome<T>(StageName stage, SceneName scene, string key, float mark, bool withPanel = false) : RoundHome
+    where T : TestRoundBase, new()
 {
     public override StageName StageName => stage;
     public override SceneName InGameScene => scene;
@@ -51,7 +52,12 @@ internal sealed class TestHome<T>(StageName stage, SceneName scene, string key, 
         new(new Vector3(mark, 3f, 12f), new Vector3(-10f, 180f, 0f)),
         new(new Vector3(mark, 10f, -9f), new Vector3(40f, 0f, 0f)));
 
-    public override Behaviour? BuildPanel(RectTransform canvas) => null;
+    public override Behaviour? BuildPanel(RectTransform canvas) => withPanel ? NewPanel<TestPanel>(canvas, "TestPanel " + stage) : null;
+}
+
+/// <summary>A round's panel with nothing on it, to see it shown and hidden.</summary>
+internal sealed class TestPanel : Behaviour
+{
 }
 
 internal sealed class RedLightTestRound : TestRoundBase

@@ -146,11 +146,12 @@ public sealed partial class GameManager : Behaviour
                 if (plan is null)
                 {
                     Engine.Log.Warning(NoSavedStageWarning);
-                    plan = stages.GetStagePlan(StageName.Mugungwha);
+                    // The first round of the order, which is red light in the game's own list.
+                    plan = stages.stageNameList.Count > 0 ? stages.GetStagePlan(stages.stageNameList[0]) : null;
                 }
                 if (plan is null)
                 {
-                    // A stage list without the red-light round cannot start; stay here rather than crash.
+                    // A stage list without a first round cannot start; stay here rather than crash.
                     Engine.Log.Error("무궁화 StagePlan 이 없어서 스테이지를 만들수 없습니다");
                     break;
                 }

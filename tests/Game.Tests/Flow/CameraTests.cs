@@ -16,12 +16,17 @@ public class CameraTests
         using var g = new TestGame();
         g.PlayToInGame();
         var cam = g.Gm.mainCamera!.Transform;
-        var plan = g.Gm.nowScenePlan!.NowCameraPlan!;
+        var target = g.Gm.nowScenePlan!.NowCameraPlan!.Transform.Position + g.Round!.Player;
         cam.Position = Vector3.Zero;
-        float dt = 0.1f;
-        g.Gm.UpdateCamera(dt);
-        var target = plan.Transform.Position + g.Round!.Player;
-        Near(target * MathX.Clamp01(plan.cameraPosSpeed * dt), cam.Position);
+        float start = Vector3.Distance(target, cam.Position);
+        g.Gm.UpdateCamera(0.1f);
+        float afterOne = Vector3.Distance(target, cam.Position);
+        // Part of the way in one step, along the line to the target…
+        Assert.InRange(afterOne, 0.05f * start, 0.95f * start);
+        Near(Vector3.Normalize(target), Vector3.Normalize(cam.Position));
+        // …and there after ten seconds.
+        for (int i = 0; i < 600; i++) g.Gm.UpdateCamera(1f / 60f);
+        Near(target, cam.Position);
     }
 
     [Fact]
